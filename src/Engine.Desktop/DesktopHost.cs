@@ -1,0 +1,115 @@
+using Lorestone.Engine.Core;
+using Lorestone.Engine.Runtime;
+using Raylib_cs;
+
+namespace Lorestone.Engine.Desktop;
+
+/// <summary>
+/// Opens the game window and runs the frame loop in it: raylib's frame timing, fullscreen on F11 and
+/// Alt+Enter, focus changes, screenshots after drawing and a clean shutdown on close.
+/// </summary>
+public sealed class DesktopHost
+{
+    private readonly List<IDesktopModule> _modules = new();
+
+    public DesktopHost(DesktopOptions options, DesktopPlatform platform)
+    {
+        Options = options;
+        Platform = platform;
+    }
+
+    public DesktopOptions Options { get; }
+    public DesktopPlatform Platform { get; }
+
+    /// <summary>Frames run so far.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>Adds a module; modules start in the order added.</summary>
+    public DesktopHost Add(IDesktopModule module)
+    {
+        _modules.Add(module);
+        return this;
+    }
+
+    /// <summary>
+    /// Runs until the window closes, the game quits or the frame limit is reached. <paramref name="afterStart"/>
+    /// runs once the modules are up (load the first scene there); returning false closes the window at once.
+    /// </summary>
+    public bool Run(EngineRuntime runtime, Func<EngineRuntime, bool>? afterStart = null)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (runtime.Context.App.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display with OpenGL 3.3?).");
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (pause, cancel)
+        Platform.WindowOpened();
+        runtime.Context.App.TargetFrameRate = runtime.Context.App.TargetFrameRate is > 0 and var fps ? fps : 60;
+        if (Options.Fullscreen) Platform.Fullscreen = true;
+
+        try
+        {
+            foreach (var m in _modules) m.Start(this, runtime);
+            if (afterStart is not null && !afterStart(runtime)) return false;
+
+            while (!Raylib.WindowShouldClose() && !Platform.QuitRequested)
+            {
+                HandleWindowKeys();
+                runtime.SetFocus(Raylib.IsWindowFocused());
+                foreach (var m in _modules) m.BeforeFrame();
+
+                bool last = Options.MaxFrames > 0 && FramesRun + 1 >= Options.MaxFrames;
+                if (last && Options.ScreenshotPath is not null) Platform.PendingScreenshot ??= Options.ScreenshotPath;
+
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                runtime.RunFrame(Raylib.GetFrameTime());
+                foreach (var m in _modules) m.AfterDraw();
+                TakePendingScreenshot(runtime.Log);
+                Raylib.EndDrawing();
+
+                FramesRun++;
+                if (last) break;
+            }
+        }
+        finally
+        {
+            foreach (var m in _modules)
+            {
+                try { m.Stop(); }
+                catch (Exception e) { runtime.Log.Write(LogLevel.Error, m.GetType().Name, $"Stopping failed: {e.Message}"); }
+            }
+            Raylib.CloseWindow();
+        }
+        return true;
+    }
+
+    private void HandleWindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            Platform.Fullscreen = !Platform.Fullscreen;
+    }
+
+    private void TakePendingScreenshot(Logger log)
+    {
+        string? path = Platform.PendingScreenshot;
+        if (path is null) return;
+        Platform.PendingScreenshot = null;
+        try
+        {
+            string full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            Rlgl.DrawRenderBatchActive(); // draws are batched: flush them before reading the pixels back
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            log.Write(ok ? LogLevel.Info : LogLevel.Error, nameof(DesktopHost), ok ? $"Screenshot saved to {full}" : $"Could not save the screenshot to {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Write(LogLevel.Error, nameof(DesktopHost), $"Could not save the screenshot to {path}: {e.Message}");
+        }
+    }
+}

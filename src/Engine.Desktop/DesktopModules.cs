@@ -1,0 +1,10 @@
+namespace Lorestone.Engine.Desktop;
+
+/// <summary>The desktop backend's modules, in start order: each subsystem's device side adds itself here.</summary>
+public static class DesktopModules
+{
+    public static DesktopHost AddTo(DesktopHost host)
+    {
+        return host;
+    }
+}

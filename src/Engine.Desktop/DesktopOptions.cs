@@ -1,0 +1,16 @@
+namespace Lorestone.Engine.Desktop;
+
+/// <summary>How the desktop window opens and how long it runs.</summary>
+public sealed class DesktopOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+    public string Title { get; init; } = "Lorestone";
+
+    /// <summary>Quit after this many frames (0 runs until the window closes).</summary>
+    public int MaxFrames { get; init; }
+
+    /// <summary>Save the last frame drawn to this PNG file before quitting.</summary>
+    public string? ScreenshotPath { get; init; }
+}

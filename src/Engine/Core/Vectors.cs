@@ -1,3 +1,0 @@
-global using Vector2 = System.Numerics.Vector2;
-global using Vector3 = System.Numerics.Vector3;
-global using Vector4 = System.Numerics.Vector4;

@@ -1,0 +1,14 @@
+namespace Lorestone.Engine.Runtime;
+
+/// <summary>
+/// Composes the engine's frame systems into a runtime, in one place, so the game, the tests and the
+/// benchmarks all run the same engine. Each subsystem adds itself here.
+/// </summary>
+public static class StandardSystems
+{
+    /// <summary>Adds every standard system to a runtime.</summary>
+    public static EngineRuntime AddTo(EngineRuntime runtime)
+    {
+        return runtime;
+    }
+}

@@ -1,0 +1,115 @@
+using System.Globalization;
+
+namespace Lorestone;
+
+/// <summary>Parses the program's flags. Errors come back as one-line reasons, never exceptions.</summary>
+public static class CommandLine
+{
+    public const string Usage =
+        """
+        Usage: Lorestone [options]
+          --scene NAME|INDEX   start in a scene (by name or build index)
+          --dev                development build (debug views, short start-ups)
+          --windowed           start in a window
+          --fullscreen         start in fullscreen
+          --size WxH           window size, e.g. 1600x900
+          --profile DIR        keep preferences and logs in DIR
+          --frames N           quit after N frames
+          --screenshot PATH    save the last frame drawn to a PNG file
+          --headless           run without a window
+          --help               show this help
+        """;
+
+    /// <summary>Parses the arguments; on failure <paramref name="error"/> says why in one line.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
+    {
+        options = new LaunchOptions();
+        error = "";
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+
+            switch (a)
+            {
+                case "--help" or "-h":
+                    options = options with { ShowHelp = true };
+                    break;
+                case "--dev":
+                    options = options with { Development = true };
+                    break;
+                case "--windowed":
+                    options = options with { Fullscreen = false };
+                    break;
+                case "--fullscreen":
+                    options = options with { Fullscreen = true };
+                    break;
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--scene":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--scene needs a scene name or build index"; return false; }
+                    options = options with { Scene = v };
+                    break;
+                }
+                case "--size":
+                {
+                    var v = Value();
+                    if (v is null) { error = "--size needs a value like 1280x720"; return false; }
+                    var parts = v.Split('x', 'X');
+                    if (parts.Length != 2
+                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+                        || w < 320 || h < 180 || w > 16384 || h > 16384)
+                    {
+                        error = $"--size '{v}' is not a window size like 1280x720 (at least 320x180)";
+                        return false;
+                    }
+                    options = options with { Width = w, Height = h };
+                    break;
+                }
+                case "--profile":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--profile needs a folder"; return false; }
+                    options = options with { ProfileDir = v };
+                    break;
+                }
+                case "--frames":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
+                    {
+                        error = $"--frames needs a positive whole number{(v is null ? "" : $", not '{v}'")}";
+                        return false;
+                    }
+                    options = options with { Frames = n };
+                    break;
+                }
+                case "--screenshot":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot needs a file path"; return false; }
+                    if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = $"--screenshot '{v}' must name a .png file"; return false; }
+                    options = options with { ScreenshotPath = v };
+                    break;
+                }
+                default:
+                    error = $"unknown option '{a}'";
+                    return false;
+            }
+        }
+        if (options.Headless && options.ScreenshotPath is not null)
+        {
+            error = "--screenshot needs a window; it cannot be used with --headless";
+            return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,53 @@
+using Lorestone.Engine.Core;
+using Lorestone.Engine.Desktop;
+using Lorestone.Engine.Runtime;
+using Raylib_cs;
+using Color = Lorestone.Engine.Core.Color;
+
+namespace Lorestone.Demo;
+
+/// <summary>Draws the demo scene's shapes and feeds the arrow keys to its mover.</summary>
+public sealed class DemoDesktopModule : IDesktopModule
+{
+    private readonly List<DemoShape> _shapes = new();
+    private readonly List<DemoMover> _movers = new();
+    private EngineRuntime _runtime = null!;
+
+    public void Start(DesktopHost host, EngineRuntime runtime) => _runtime = runtime;
+
+    public void BeforeFrame()
+    {
+        if (_runtime.Scenes.ActiveSceneName != DemoScene.SceneName) return;
+        var dir = Vector2.Zero;
+        if (Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A)) dir.X -= 1;
+        if (Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D)) dir.X += 1;
+        if (Raylib.IsKeyDown(KeyboardKey.Up) || Raylib.IsKeyDown(KeyboardKey.W)) dir.Y += 1;
+        if (Raylib.IsKeyDown(KeyboardKey.Down) || Raylib.IsKeyDown(KeyboardKey.S)) dir.Y -= 1;
+        _movers.Clear();
+        _runtime.Graph.FindAll(_movers);
+        foreach (var m in _movers) m.InputVector = dir;
+    }
+
+    public void AfterDraw()
+    {
+        if (_runtime.Scenes.ActiveSceneName != DemoScene.SceneName) return;
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        float unit = h / 10f;
+        Raylib.DrawRectangleGradientV(0, 0, w, h, ToRaylib(Color.FromHex("#0B1026")), ToRaylib(Color.FromHex("#F6C38B")));
+        Raylib.DrawRectangle(0, (int)(h * 0.82f), w, h, ToRaylib(Color.FromHex("#14111F")));
+        _shapes.Clear();
+        _runtime.Graph.FindAll(_shapes);
+        foreach (var s in _shapes)
+        {
+            var p = s.Transform.Position;
+            var screen = new System.Numerics.Vector2(w / 2f + p.X * unit, h / 2f - p.Y * unit);
+            Raylib.DrawCircleV(screen, s.Radius * unit * 1.6f, ToRaylib(s.Color.WithAlpha(0.15f)));
+            Raylib.DrawCircleV(screen, s.Radius * unit, ToRaylib(s.Color));
+        }
+        Raylib.DrawText("Lorestone engine demo: arrow keys or WASD move the light, F11 toggles fullscreen", 20, 20, 20, ToRaylib(Color.FromHex("#FFF1C9")));
+        Raylib.DrawText($"frame {_runtime.Time.FrameCount}   {Raylib.GetFPS()} fps", 20, 48, 20, ToRaylib(Color.FromHex("#FFD9A0")));
+    }
+
+    private static Raylib_cs.Color ToRaylib(Color c) =>
+        new((byte)(MathUtil.Clamp01(c.R) * 255), (byte)(MathUtil.Clamp01(c.G) * 255), (byte)(MathUtil.Clamp01(c.B) * 255), (byte)(MathUtil.Clamp01(c.A) * 255));
+}

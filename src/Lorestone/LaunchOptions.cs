@@ -1,0 +1,17 @@
+namespace Lorestone;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions
+{
+    /// <summary>A scene name or build index; null starts at the first scene.</summary>
+    public string? Scene { get; init; }
+    public bool Development { get; init; }
+    public bool? Fullscreen { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string? ProfileDir { get; init; }
+    public int Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public bool Headless { get; init; }
+    public bool ShowHelp { get; init; }
+}
