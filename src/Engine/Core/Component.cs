@@ -47,23 +47,35 @@ public abstract class Component : EngineObject
     public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
 
     /// <summary>Creation: runs once, when the object first becomes active in a live scene.</summary>
-    protected internal virtual void OnCreate() { }
+    protected virtual void OnCreate() { }
     /// <summary>Runs each time the component becomes active and enabled.</summary>
-    protected internal virtual void OnEnable() { }
+    protected virtual void OnEnable() { }
     /// <summary>Runs once before the component's first fixed or per-frame update.</summary>
-    protected internal virtual void OnStart() { }
+    protected virtual void OnStart() { }
     /// <summary>Runs once per fixed step, before the physics step.</summary>
-    protected internal virtual void OnFixedUpdate() { }
+    protected virtual void OnFixedUpdate() { }
     /// <summary>Runs once per frame.</summary>
-    protected internal virtual void OnUpdate() { }
+    protected virtual void OnUpdate() { }
     /// <summary>Runs once per frame after animation, before drawing.</summary>
-    protected internal virtual void OnLateUpdate() { }
+    protected virtual void OnLateUpdate() { }
     /// <summary>Runs each time the component stops being active and enabled.</summary>
-    protected internal virtual void OnDisable() { }
+    protected virtual void OnDisable() { }
     /// <summary>Runs once when the component is destroyed (after <see cref="OnDisable"/>).</summary>
-    protected internal virtual void OnDestroy() { }
+    protected virtual void OnDestroy() { }
     /// <summary>Runs when the application window gains or loses focus.</summary>
-    protected internal virtual void OnFocusChanged(bool focused) { }
+    protected virtual void OnFocusChanged(bool focused) { }
+
+    // The engine calls the lifecycle through these, so subclasses in any assembly override the
+    // protected methods the same way.
+    internal void InvokeCreate() => OnCreate();
+    internal void InvokeEnable() => OnEnable();
+    internal void InvokeStart() => OnStart();
+    internal void InvokeFixedUpdate() => OnFixedUpdate();
+    internal void InvokeUpdate() => OnUpdate();
+    internal void InvokeLateUpdate() => OnLateUpdate();
+    internal void InvokeDisable() => OnDisable();
+    internal void InvokeDestroy() => OnDestroy();
+    internal void InvokeFocusChanged(bool focused) => OnFocusChanged(focused);
 
     public override string ToString() => $"{SceneObject?.Path ?? "?"}:{GetType().Name}";
 }

@@ -16,9 +16,9 @@ internal sealed class ComponentTypeInfo
     private ComponentTypeInfo(Type t)
     {
         ExecutionOrder = t.GetCustomAttribute<ExecutionOrderAttribute>(inherit: true)?.Order ?? 0;
-        HasFixedUpdate = Overrides(t, nameof(Component.OnFixedUpdate));
-        HasUpdate = Overrides(t, nameof(Component.OnUpdate));
-        HasLateUpdate = Overrides(t, nameof(Component.OnLateUpdate));
+        HasFixedUpdate = Overrides(t, "OnFixedUpdate");
+        HasUpdate = Overrides(t, "OnUpdate");
+        HasLateUpdate = Overrides(t, "OnLateUpdate");
     }
 
     public static ComponentTypeInfo Of(Type t) => s_cache.GetOrAdd(t, static t => new ComponentTypeInfo(t));

@@ -19,26 +19,38 @@ public abstract class EngineSystem
         OnAttached();
     }
 
+    // The runtime calls the hooks through these, so systems in any assembly override the protected hooks alike.
+    internal void RunPollInput() => PollInput();
+    internal void RunFixedStep(float stepSeconds) => FixedStep(stepSeconds);
+    internal void RunAfterUpdate() => AfterUpdate();
+    internal void RunAnimate() => Animate();
+    internal void RunLateUpdate() => LateUpdate();
+    internal void RunEndOfFrame() => EndOfFrame();
+    internal void RunDraw() => Draw();
+    internal void RunSceneUnloading(Scene scene) => SceneUnloading(scene);
+    internal void RunSceneLoaded(Scene scene) => SceneLoaded(scene);
+    internal void RunShutdown() => Shutdown();
+
     /// <summary>The system has been added to a runtime.</summary>
-    protected internal virtual void OnAttached() { }
+    protected virtual void OnAttached() { }
     /// <summary>1. Devices are polled and input is routed.</summary>
-    protected internal virtual void PollInput() { }
+    protected virtual void PollInput() { }
     /// <summary>2. Once per fixed step, after the behaviours' fixed updates.</summary>
-    protected internal virtual void FixedStep(float stepSeconds) { }
+    protected virtual void FixedStep(float stepSeconds) { }
     /// <summary>3. After the behaviours' updates and the routines (tweens advance here).</summary>
-    protected internal virtual void AfterUpdate() { }
+    protected virtual void AfterUpdate() { }
     /// <summary>4. Skeletons, animators and timelines advance.</summary>
-    protected internal virtual void Animate() { }
+    protected virtual void Animate() { }
     /// <summary>5. After the behaviours' late updates (cameras resolve here).</summary>
-    protected internal virtual void LateUpdate() { }
+    protected virtual void LateUpdate() { }
     /// <summary>6. After destroyed objects are removed and before a requested scene load.</summary>
-    protected internal virtual void EndOfFrame() { }
+    protected virtual void EndOfFrame() { }
     /// <summary>7. Draw the frame.</summary>
-    protected internal virtual void Draw() { }
+    protected virtual void Draw() { }
     /// <summary>A scene is about to be unloaded.</summary>
-    protected internal virtual void SceneUnloading(Scene scene) { }
+    protected virtual void SceneUnloading(Scene scene) { }
     /// <summary>A scene has been loaded and switched on.</summary>
-    protected internal virtual void SceneLoaded(Scene scene) { }
+    protected virtual void SceneLoaded(Scene scene) { }
     /// <summary>The runtime shuts down.</summary>
-    protected internal virtual void Shutdown() { }
+    protected virtual void Shutdown() { }
 }

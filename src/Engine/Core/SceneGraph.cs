@@ -229,14 +229,14 @@ public sealed class SceneGraph
         {
             switch (which)
             {
-                case Lifecycle.Create: c.OnCreate(); break;
-                case Lifecycle.Enable: c.OnEnable(); break;
-                case Lifecycle.Start: c.OnStart(); break;
-                case Lifecycle.FixedUpdate: c.OnFixedUpdate(); break;
-                case Lifecycle.Update: c.OnUpdate(); break;
-                case Lifecycle.LateUpdate: c.OnLateUpdate(); break;
-                case Lifecycle.Disable: c.OnDisable(); break;
-                case Lifecycle.Destroy: c.OnDestroy(); break;
+                case Lifecycle.Create: c.InvokeCreate(); break;
+                case Lifecycle.Enable: c.InvokeEnable(); break;
+                case Lifecycle.Start: c.InvokeStart(); break;
+                case Lifecycle.FixedUpdate: c.InvokeFixedUpdate(); break;
+                case Lifecycle.Update: c.InvokeUpdate(); break;
+                case Lifecycle.LateUpdate: c.InvokeLateUpdate(); break;
+                case Lifecycle.Disable: c.InvokeDisable(); break;
+                case Lifecycle.Destroy: c.InvokeDestroy(); break;
             }
         }
         catch (Exception e)
@@ -247,7 +247,7 @@ public sealed class SceneGraph
 
     private void CallFocus(Component c, bool focused)
     {
-        try { c.OnFocusChanged(focused); }
+        try { c.InvokeFocusChanged(focused); }
         catch (Exception e) { ReportFailure(c, "FocusChanged", e); }
     }
 

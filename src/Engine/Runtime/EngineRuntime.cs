@@ -9,6 +9,7 @@ namespace Lorestone.Engine.Runtime;
 /// </summary>
 public sealed class EngineRuntime : IDisposable
 {
+    private const double StepTolerance = 1e-6;
     private readonly float _maxDelta;
     private double _fixedAccumulator;
     private bool _disposed;
@@ -64,7 +65,7 @@ public sealed class EngineRuntime : IDisposable
         time.ScaledFrameDelta = clamped * time.TimeScale;
 
         // 1. Input.
-        for (int i = 0; i < systems.Count; i++) systems[i].PollInput();
+        for (int i = 0; i < systems.Count; i++) systems[i].RunPollInput();
 
         // 2. Fixed steps while the accumulator holds one (clamped above, so a stall cannot spiral).
         Graph.RunPendingStarts();
@@ -72,16 +73,18 @@ public sealed class EngineRuntime : IDisposable
         float step = time.FixedDeltaTime;
         if (step > 0f)
         {
-            while (_fixedAccumulator >= step)
+            // A frame that is a whole number of steps must not lose one to rounding.
+            while (_fixedAccumulator >= step - StepTolerance)
             {
                 _fixedAccumulator -= step;
                 time.FixedTimeAsDouble += step;
                 time.InFixedStep = true;
                 Graph.RunFixedUpdate();
-                for (int i = 0; i < systems.Count; i++) systems[i].FixedStep(step);
+                for (int i = 0; i < systems.Count; i++) systems[i].RunFixedStep(step);
                 time.InFixedStep = false;
                 Graph.RunPendingStarts();
             }
+            if (_fixedAccumulator < 0) _fixedAccumulator = 0;
             time.FixedStepBlend = (float)(_fixedAccumulator / step);
         }
         time.ScaledTime += time.ScaledFrameDelta;
@@ -90,22 +93,22 @@ public sealed class EngineRuntime : IDisposable
         Graph.RunPendingStarts();
         Graph.RunUpdate();
         Context.Routines.ResumeAll();
-        for (int i = 0; i < systems.Count; i++) systems[i].AfterUpdate();
+        for (int i = 0; i < systems.Count; i++) systems[i].RunAfterUpdate();
 
         // 4. Skeletons, animators, timelines.
-        for (int i = 0; i < systems.Count; i++) systems[i].Animate();
+        for (int i = 0; i < systems.Count; i++) systems[i].RunAnimate();
 
         // 5. Late update, then cameras.
         Graph.RunLateUpdate();
-        for (int i = 0; i < systems.Count; i++) systems[i].LateUpdate();
+        for (int i = 0; i < systems.Count; i++) systems[i].RunLateUpdate();
 
         // 6. Destroyed objects go; a requested scene load happens.
         Graph.FlushDestroyed();
-        for (int i = 0; i < systems.Count; i++) systems[i].EndOfFrame();
+        for (int i = 0; i < systems.Count; i++) systems[i].RunEndOfFrame();
         Scenes.ApplyPendingLoad();
 
         // 7. Draw.
-        for (int i = 0; i < systems.Count; i++) systems[i].Draw();
+        for (int i = 0; i < systems.Count; i++) systems[i].RunDraw();
     }
 
     /// <summary>Destroys every object (kept ones too), shuts the systems down and closes the log.</summary>
@@ -115,12 +118,12 @@ public sealed class EngineRuntime : IDisposable
         Context.MakeCurrent();
         foreach (var s in Graph.LoadedScenes.ToArray())
         {
-            foreach (var sys in Context.Systems) sys.SceneUnloading(s);
+            foreach (var sys in Context.Systems) sys.RunSceneUnloading(s);
             Graph.Unload(s);
         }
         foreach (var sys in Context.Systems)
         {
-            try { sys.Shutdown(); }
+            try { sys.RunShutdown(); }
             catch (Exception e) { Log.Write(LogLevel.Error, sys.GetType().Name, $"Shutdown failed: {e}"); }
         }
         _disposed = true;

@@ -86,7 +86,7 @@ public sealed class SceneManager : ISceneLoader
         var old = _current;
         if (old is not null)
         {
-            foreach (var s in _context.Systems) s.SceneUnloading(old);
+            foreach (var s in _context.Systems) s.RunSceneUnloading(old);
             graph.Unload(old);
         }
         // The empty scene a runtime starts with goes too, unless something was put in it.
@@ -114,7 +114,7 @@ public sealed class SceneManager : ISceneLoader
         _current = scene;
         graph.ActiveScene = scene;
         graph.MakeLive(scene);
-        foreach (var s in _context.Systems) s.SceneLoaded(scene);
+        foreach (var s in _context.Systems) s.RunSceneLoaded(scene);
         try { SceneLoaded?.Invoke(scene); }
         catch (Exception e) { _context.Log.Write(LogLevel.Error, nameof(SceneManager), $"A scene-loaded listener failed: {e}"); }
         return true;
