@@ -5,7 +5,7 @@ using Lorestone.Engine.Runtime.Headless;
 namespace Lorestone.Bench.Core;
 
 /// <summary>One frame of the engine core with 2,000 objects, each with a behaviour that updates every frame.</summary>
-[MemoryDiagnoser]
+[MemoryDiagnoser, MedianColumn]
 public class CoreFrameBenchmark
 {
     private HeadlessRunner _run = null!;
