@@ -9,6 +9,7 @@ public static class StandardSystems
     /// <summary>Adds every standard system to a runtime.</summary>
     public static EngineRuntime AddTo(EngineRuntime runtime)
     {
+        runtime.AddSystem(new Lorestone.Engine.Tweening.TweenSystem());
         return runtime;
     }
 }

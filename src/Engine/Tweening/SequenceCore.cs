@@ -1,0 +1,269 @@
+namespace Lorestone.Engine.Tweening;
+
+/// <summary>
+/// A timeline of nested tweens and callbacks. A step is cut at every start and end of an entry, so a
+/// long frame fires what it passes once each, in time order (entries at the same time in the order
+/// they were added; backwards in reverse).
+/// </summary>
+internal sealed class SequenceCore : TweenCore
+{
+    internal readonly List<SequenceItem> Items = new();
+    internal double Length;
+    internal double LastStart;
+
+    private int _loop = -1;        // the loop the entries are set up for
+    private bool _inclusiveStart;  // a fresh loop fires what sits at its very start
+    private double _inner;         // time inside the current loop, in the entries' own direction
+
+    internal override double LoopDuration => Length;
+
+    internal void Add(double start, TweenCore? child, Action? callback)
+    {
+        if (start < 0) start = 0;
+        var item = new SequenceItem(start, child, callback);
+        Items.Add(item);
+        LastStart = start;
+        double end = start + item.Length;
+        if (end > Length) Length = end;
+    }
+
+    internal void ShiftAll(double by)
+    {
+        for (int i = 0; i < Items.Count; i++) Items[i] = Items[i] with { Start = Items[i].Start + by };
+        LastStart += by;
+        Length += by;
+    }
+
+    internal override void Goto(double position, bool events)
+    {
+        if (IsGone(Target))
+        {
+            if (Parent is not null) MarkKilled();
+            return;
+        }
+        double total = TotalDuration;
+        if (position < 0) position = 0;
+        if (position > total) position = total;
+        double old = Position;
+        if (Completed && position >= total && old >= total) return;
+        if (!Started)
+        {
+            Position = position;
+            if (position < Delay) return;
+            Started = true;
+            old = Delay;
+            if (events && !Fire(OnStart)) return;
+        }
+
+        double d = Length;
+        int loops = LoopCount;
+        double q0 = Math.Max(old - Delay, 0), q1 = Math.Max(position - Delay, 0);
+
+        if (d <= 0)
+        {
+            // Everything sits at time 0: one pass fires it, then each loop is done at once.
+            if (_loop < 0) { EnterLoop(0); Sweep(0, 0, events); if (Stopped && events) return; }
+            Position = position;
+            if (position >= Delay) FinishLoops(loops < 0 ? 0 : loops - 1, events);
+            if (events && !Stopped) Fire(OnUpdate);
+            return;
+        }
+
+        if (q1 >= q0)
+        {
+            double q = q0;
+            do
+            {
+                int k = (int)Math.Floor(q / d);
+                if (loops >= 0 && k >= loops) k = loops - 1;
+                if (k != _loop) EnterLoop(k);
+                double loopStart = k * d, loopEnd = loopStart + d;
+                double segEnd = Math.Min(q1, loopEnd);
+                SweepLoop(k, q - loopStart, segEnd - loopStart, events);
+                if (events && Stopped) { Position = Delay + loopStart + Outer(k, _inner); return; }
+                q = segEnd;
+                Position = Delay + q;
+                if (q >= loopEnd)
+                {
+                    if (events && !Fire(OnStepComplete)) return;
+                    if (loops >= 0 && k == loops - 1)
+                    {
+                        FinishLoops(k, events);
+                        break;
+                    }
+                    if (q >= q1) break;
+                }
+            } while (q < q1);
+        }
+        else
+        {
+            double q = q0;
+            do
+            {
+                int k = (int)Math.Ceiling(q / d) - 1;
+                if (k < 0) k = 0;
+                if (loops >= 0 && k >= loops) k = loops - 1;
+                if (k != _loop) EnterLoopAtEnd(k);
+                double loopStart = k * d;
+                double segEnd = Math.Max(q1, loopStart);
+                SweepLoop(k, q - loopStart, segEnd - loopStart, events);
+                if (events && Stopped) { Position = Delay + loopStart + Outer(k, _inner); return; }
+                q = segEnd;
+                Position = Delay + q;
+            } while (q > q1);
+            Completed = false;
+        }
+        if (events && !Stopped) Fire(OnUpdate);
+    }
+
+    private void FinishLoops(int lastLoop, bool events)
+    {
+        _ = lastLoop;
+        if (Completed) return;
+        Completed = true;
+        if (events) Fire(OnComplete);
+    }
+
+    // Inner time of loop k back to loop-local time.
+    private double Outer(int k, double inner) => Forward(k) ? inner : Length - inner;
+
+    private bool Forward(int k) => !(LoopType == LoopType.Yoyo && (k & 1) == 1);
+
+    private void SweepLoop(int k, double u0, double u1, bool events)
+    {
+        if (Forward(k)) Sweep(u0, u1, events);
+        else Sweep(Length - u0, Length - u1, events);
+    }
+
+    // Sets up the entries for loop k reached going forwards.
+    private void EnterLoop(int k)
+    {
+        if (_loop >= 0 && LoopType != LoopType.Yoyo)
+            for (int i = Items.Count - 1; i >= 0; i--) Items[i].Child?.Rewind();
+        _inclusiveStart = _loop < 0 || LoopType != LoopType.Yoyo;
+        _loop = k;
+        _inner = Forward(k) ? 0 : Length;
+    }
+
+    // Sets up the entries for loop k reached going backwards (from its end).
+    private void EnterLoopAtEnd(int k)
+    {
+        if (LoopType != LoopType.Yoyo)
+        {
+            for (int i = 0; i < Items.Count; i++)
+            {
+                var c = Items[i].Child;
+                if (c is not null && !c.Killed) c.Goto(c.TotalDuration, false);
+            }
+        }
+        _inclusiveStart = false;
+        _loop = k;
+        _inner = Forward(k) ? Length : 0;
+    }
+
+    // Moves the entries' own time from a to b, cut at every entry boundary in between.
+    private void Sweep(double a, double b, bool events)
+    {
+        var items = Items;
+        bool inclusive = _inclusiveStart;
+        _inclusiveStart = false;
+        double t = a;
+        if (b >= a)
+        {
+            do
+            {
+                double next = b;
+                for (int i = 0; i < items.Count; i++)
+                {
+                    double s = items[i].Start, e = s + items[i].Length;
+                    if (s > t && s < next) next = s;
+                    if (e > t && e < next) next = e;
+                }
+                for (int i = 0; i < items.Count; i++)
+                {
+                    var it = items[i];
+                    if (it.Child is { } c)
+                    {
+                        if (c.Killed || next < it.Start) continue;
+                        double local = Math.Min(next - it.Start, it.Length);
+                        if (local == c.Position && (c.Started || local < c.Delay) && (c.Completed || local < it.Length)) continue;
+                        c.Goto(local, events);
+                    }
+                    else
+                    {
+                        bool crosses = inclusive ? it.Start >= t && it.Start <= next : it.Start > t && it.Start <= next;
+                        if (!crosses) continue;
+                        if (events && !Fire(it.Callback)) { _inner = next; return; }
+                        continue;
+                    }
+                    if (events && Stopped) { _inner = next; return; }
+                }
+                inclusive = false;
+                t = next;
+                _inner = t;
+            } while (t < b);
+        }
+        else
+        {
+            do
+            {
+                double next = b;
+                for (int i = 0; i < items.Count; i++)
+                {
+                    double s = items[i].Start, e = s + items[i].Length;
+                    if (s < t && s > next) next = s;
+                    if (e < t && e > next) next = e;
+                }
+                for (int i = items.Count - 1; i >= 0; i--)
+                {
+                    var it = items[i];
+                    if (it.Child is { } c)
+                    {
+                        if (c.Killed || next > it.Start + it.Length) continue;
+                        double local = Math.Max(next - it.Start, 0);
+                        if (local == c.Position) continue;
+                        c.Goto(local, events);
+                    }
+                    else
+                    {
+                        if (!(it.Start < t && it.Start >= next)) continue;
+                        if (events && !Fire(it.Callback)) { _inner = next; return; }
+                        continue;
+                    }
+                    if (events && Stopped) { _inner = next; return; }
+                }
+                t = next;
+                _inner = t;
+            } while (t > b);
+        }
+    }
+
+    internal override void Rewind()
+    {
+        for (int i = Items.Count - 1; i >= 0; i--) Items[i].Child?.Rewind();
+        Position = 0;
+        Completed = false;
+        _loop = -1;
+        _inner = 0;
+    }
+
+    internal override void MarkKilled()
+    {
+        base.MarkKilled();
+        for (int i = 0; i < Items.Count; i++)
+            if (Items[i].Child is { Killed: false } c) c.MarkKilled();
+    }
+
+    internal override void ReturnToPool(TweenSystem system) { }
+
+    internal override void Reset()
+    {
+        base.Reset();
+        Items.Clear();
+        Length = 0;
+        LastStart = 0;
+        _loop = -1;
+        _inclusiveStart = false;
+        _inner = 0;
+    }
+}
