@@ -172,12 +172,16 @@ internal sealed class SequenceCore : TweenCore
         {
             do
             {
-                double next = b;
-                for (int i = 0; i < items.Count; i++)
+                // A fresh loop first settles what sits exactly at its start, then moves on.
+                double next = inclusive ? t : b;
+                if (!inclusive)
                 {
-                    double s = items[i].Start, e = s + items[i].Length;
-                    if (s > t && s < next) next = s;
-                    if (e > t && e < next) next = e;
+                    for (int i = 0; i < items.Count; i++)
+                    {
+                        double s = items[i].Start, e = s + items[i].Length;
+                        if (s > t && s < next) next = s;
+                        if (e > t && e < next) next = e;
+                    }
                 }
                 for (int i = 0; i < items.Count; i++)
                 {
@@ -198,9 +202,9 @@ internal sealed class SequenceCore : TweenCore
                     }
                     if (events && Stopped) { _inner = next; return; }
                 }
-                inclusive = false;
                 t = next;
                 _inner = t;
+                if (inclusive) { inclusive = false; continue; }
             } while (t < b);
         }
         else

@@ -123,7 +123,7 @@ public sealed class TweenSystem : EngineSystem
     // ----- the frame -----
 
     /// <inheritdoc />
-    protected internal override void AfterUpdate()
+    protected override void AfterUpdate()
     {
         float scaled = Context.Time.DeltaTime;
         float real = Context.Time.UnscaledDeltaTime;
@@ -367,5 +367,5 @@ public sealed class TweenSystem : EngineSystem
     private static string Describe(TweenCore c) => c.Root.Target is { } t ? $" (target {t})" : "";
 
     /// <inheritdoc />
-    protected internal override void Shutdown() => KillAll();
+    protected override void Shutdown() => KillAll();
 }
