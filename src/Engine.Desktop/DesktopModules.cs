@@ -5,6 +5,7 @@ public static class DesktopModules
 {
     public static DesktopHost AddTo(DesktopHost host)
     {
+        host.Add(new Audio.AudioDesktopModule());
         return host;
     }
 }

@@ -10,6 +10,7 @@ public static class StandardSystems
     public static EngineRuntime AddTo(EngineRuntime runtime)
     {
         runtime.AddSystem(new Lorestone.Engine.Tweening.TweenSystem());
+        runtime.AddSystem(new Lorestone.Engine.Audio.AudioSystem());
         return runtime;
     }
 }

@@ -1,0 +1,77 @@
+using Lorestone.Engine.Core;
+
+namespace Lorestone.Engine.Audio;
+
+/// <summary>
+/// Plays an event from a scene object, following it: when the object becomes active (if set to) or
+/// on command, and stops it when the object is switched off or destroyed.
+/// </summary>
+public sealed class AudioEmitter : Behaviour
+{
+    /// <summary>The event path ("event:/...").</summary>
+    public string EventPath = "";
+    /// <summary>Start playing whenever the emitter becomes active and enabled.</summary>
+    public bool PlayOnEnable = true;
+    /// <summary>Stop when the emitter is switched off.</summary>
+    public bool StopOnDisable = true;
+    /// <summary>Stops fade out rather than cut.</summary>
+    public bool AllowFadeOut = true;
+    /// <summary>Overrides the event's minimum distance when above 0.</summary>
+    public float MinDistance;
+    /// <summary>Overrides the event's maximum distance when above 0.</summary>
+    public float MaxDistance;
+
+    private AudioEventInstance? _instance;
+
+    /// <summary>The emitter's instance (created on the first play).</summary>
+    public AudioEventInstance? Instance => _instance;
+
+    /// <summary>True while its event plays.</summary>
+    public bool IsPlaying => _instance is { IsValid: true, IsPlaying: true };
+
+    protected internal override void OnEnable()
+    {
+        if (PlayOnEnable) Play();
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (StopOnDisable) Stop();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (_instance is null) return;
+        _instance.Stop(AllowFadeOut ? AudioStopMode.AllowFadeOut : AudioStopMode.Immediate);
+        _instance.Release();
+        _instance = null;
+    }
+
+    /// <summary>Starts the event (from the beginning when it already plays).</summary>
+    public void Play()
+    {
+        if (_instance is null || !_instance.IsValid)
+        {
+            _instance = Audio.CreateInstance(EventPath);
+            if (_instance is null) return;
+            if (MinDistance > 0f) _instance.MinDistance = MinDistance;
+            if (MaxDistance > 0f) _instance.MaxDistance = MaxDistance;
+        }
+        _instance.AttachTo(Transform);
+        _instance.Start();
+    }
+
+    /// <summary>Stops the event.</summary>
+    public void Stop() => _instance?.Stop(AllowFadeOut ? AudioStopMode.AllowFadeOut : AudioStopMode.Immediate);
+
+    /// <summary>Sets one of the event's parameters on the emitter's instance.</summary>
+    public void SetParameter(string name, float value)
+    {
+        if (_instance is null || !_instance.IsValid)
+        {
+            _instance = Audio.CreateInstance(EventPath);
+            _instance?.AttachTo(Transform);
+        }
+        _instance?.SetParameter(name, value);
+    }
+}

@@ -1,0 +1,375 @@
+using System.Text.RegularExpressions;
+using Lorestone.Engine.Core;
+
+namespace Lorestone.Engine.Audio;
+
+/// <summary>
+/// The audio runtime of one engine: banks loaded by name (the master bank always), events by path,
+/// instances, global parameters, the master bus and VCAs, the listener, and the mixer that renders
+/// fixed blocks on the main thread at the end of each frame for the output to play.
+/// </summary>
+public sealed partial class AudioSystem : EngineSystem
+{
+    /// <summary>The bank that is always loaded.</summary>
+    public const string MasterBankName = "master";
+    /// <summary>The master bus path.</summary>
+    public const string MasterBusPath = "Bus:/";
+
+    private readonly Dictionary<string, AudioBank> _banks = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, AudioEventDescription> _events = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, AudioParameterValue> _globals = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, AudioVca> _vcas = new(StringComparer.OrdinalIgnoreCase);
+    private readonly List<AudioParameterValue> _globalList = new();
+    private readonly List<AudioEventInstance> _active = new();
+    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private readonly AudioMixer _mixer = new();
+    private readonly float[] _block = new float[AudioFormat.BlockFrames * AudioFormat.Channels];
+    private bool _masterTried;
+    private int _owedFrames;
+    private uint _seed = 0x9E3779B9u;
+
+    public AudioSystem(IAudioOutput? output = null, string? bankFolder = null)
+    {
+        Output = output ?? new NullAudioOutput();
+        BankFolder = bankFolder;
+        MasterBus = new AudioBus(this, MasterBusPath);
+        _vcas["MUSIC"] = new AudioVca("MUSIC");
+        _vcas["SFX"] = new AudioVca("SFX");
+    }
+
+    /// <summary>Runs after every other system, once the frame's sounds have been asked for.</summary>
+    public override int Order => 1000;
+
+    /// <summary>Where rendered blocks go (a device, nothing, or a capture).</summary>
+    public IAudioOutput Output { get; set; }
+
+    /// <summary>The folder banks are read from (content/audio when not set).</summary>
+    public string? BankFolder { get; set; }
+
+    /// <summary>The master bus "Bus:/".</summary>
+    public AudioBus MasterBus { get; }
+
+    /// <summary>The listener's world position (the main camera); followed from <see cref="ListenerTransform"/> when that is set.</summary>
+    public Vector3 ListenerPosition { get; set; }
+
+    /// <summary>An object the listener follows (the main camera), while it exists.</summary>
+    public Transform? ListenerTransform { get; set; }
+
+    /// <summary>Blocks rendered so far.</summary>
+    public long BlocksRendered { get; private set; }
+
+    /// <summary>Voices sounding now.</summary>
+    public int ActiveVoices => _mixer.ActiveVoices;
+
+    /// <summary>Instances playing or fading out now.</summary>
+    public int ActiveInstances => _active.Count;
+
+    /// <summary>The names of the loaded banks.</summary>
+    public IEnumerable<string> LoadedBanks => _banks.Keys;
+
+    internal AudioMixer Mixer => _mixer;
+
+    // ---- banks ----
+
+    /// <summary>Loads content/audio/&lt;name&gt;.bank.yaml; true when it is loaded (or already was).</summary>
+    public bool LoadBank(string name)
+    {
+        if (name != MasterBankName) EnsureMaster();
+        if (string.IsNullOrWhiteSpace(name) || !BankNamePattern().IsMatch(name))
+        {
+            Warn($"'{name}' is not a bank name (letters, digits, '-' and '_' only)");
+            return false;
+        }
+        if (_banks.ContainsKey(name)) return true;
+        string? folder = BankFolder ??= AudioContentFolder.Find();
+        if (folder is null)
+        {
+            Warn($"Bank '{name}' cannot be loaded: no content/audio folder was found");
+            return false;
+        }
+        string file = System.IO.Path.Combine(folder, name + ".bank.yaml");
+        string text;
+        try { text = File.ReadAllText(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Warn($"Bank '{name}' cannot be loaded: {e.Message}");
+            return false;
+        }
+        return LoadBankFromText(name, text, file, folder);
+    }
+
+    /// <summary>Loads a bank from bank text (tests and tools); errors are logged with the source's line.</summary>
+    public bool LoadBankFromText(string name, string text, string sourceName = "bank", string? sampleFolder = null)
+    {
+        if (name != MasterBankName) EnsureMaster();
+        if (_banks.ContainsKey(name)) return true;
+        var parser = new AudioBankParser(name, sourceName, sampleFolder ?? BankFolder);
+        var bank = parser.Parse(text);
+        foreach (var error in parser.Errors) Context?.Log.Write(LogLevel.Error, nameof(AudioSystem), error);
+        if (bank is null) return false;
+        Register(bank);
+        return true;
+    }
+
+    /// <summary>Unloads a bank: its events stop at once and their instances become invalid. The master bank stays.</summary>
+    public void UnloadBank(string name)
+    {
+        if (string.Equals(name, MasterBankName, StringComparison.OrdinalIgnoreCase))
+        {
+            Warn("The master bank stays loaded");
+            return;
+        }
+        if (!_banks.Remove(name, out var bank)) return;
+        for (int i = _active.Count - 1; i >= 0; i--)
+        {
+            var inst = _active[i];
+            if (!string.Equals(inst.Description.BankName, bank.Name, StringComparison.OrdinalIgnoreCase)) continue;
+            inst.Unload();
+            inst.ActiveListed = false;
+            _active.RemoveAt(i);
+        }
+        foreach (var e in bank.EventList)
+        {
+            e.Unloaded = true;
+            if (_events.TryGetValue(e.Path, out var current) && current == e) _events.Remove(e.Path);
+        }
+    }
+
+    /// <summary>Whether a bank is loaded.</summary>
+    public bool IsBankLoaded(string name) => _banks.ContainsKey(name);
+
+    // ---- events ----
+
+    /// <summary>Whether a loaded bank holds an event at this path.</summary>
+    public bool HasEvent(string? path)
+    {
+        EnsureMaster();
+        return path is not null && _events.ContainsKey(path);
+    }
+
+    /// <summary>The event at a path, or null (with one warning per path).</summary>
+    public AudioEventDescription? GetEvent(string? path)
+    {
+        EnsureMaster();
+        if (path is not null && _events.TryGetValue(path, out var d)) return d;
+        WarnOnce(path ?? "", $"Unknown sound event '{path}'");
+        return null;
+    }
+
+    /// <summary>A new instance of the event at a path, or null when no loaded bank has it (warned once per path).</summary>
+    public AudioEventInstance? CreateInstance(string? path)
+    {
+        var d = GetEvent(path);
+        if (d is null) return null;
+        _seed = _seed * 747796405u + 2891336453u;
+        return new AudioEventInstance(this, d, _seed);
+    }
+
+    /// <summary>Plays an event once at a position and frees it when it ends.</summary>
+    public AudioEventInstance? PlayOneShot(string? path, Vector3 position)
+    {
+        var inst = CreateInstance(path);
+        if (inst is null) return null;
+        inst.Position = position;
+        inst.Start();
+        inst.Release();
+        return inst;
+    }
+
+    /// <summary>Plays an event once following an object and frees it when it ends.</summary>
+    public AudioEventInstance? PlayOneShotAttached(string? path, Transform target)
+    {
+        var inst = CreateInstance(path);
+        if (inst is null) return null;
+        inst.AttachTo(target);
+        inst.Start();
+        inst.Release();
+        return inst;
+    }
+
+    /// <summary>Stops every event under the master bus.</summary>
+    public void StopAll(AudioStopMode mode)
+    {
+        for (int i = _active.Count - 1; i >= 0; i--)
+            if (i < _active.Count) _active[i].Stop(mode);
+    }
+
+    // ---- parameters, bus, VCAs ----
+
+    /// <summary>Sets a global parameter (it seeks at its own speed unless <paramref name="instant"/>).</summary>
+    public void SetGlobalParameter(string name, float value, bool instant = false)
+    {
+        EnsureMaster();
+        var p = Global(name);
+        if (p.Definition is null) WarnOnce("param:" + name, $"Global parameter '{name}' is not defined by a loaded bank; the value is kept");
+        p.Set(value, instant);
+    }
+
+    /// <summary>The current value of a global parameter (NaN when it was never defined or set).</summary>
+    public float GetGlobalParameter(string name) => _globals.TryGetValue(name, out var p) ? p.Current : float.NaN;
+
+    /// <summary>The bus at a path ("Bus:/"), or null with a warning.</summary>
+    public AudioBus? GetBus(string path)
+    {
+        if (path is MasterBusPath or "bus:/") return MasterBus;
+        WarnOnce(path, $"Unknown bus '{path}'");
+        return null;
+    }
+
+    /// <summary>The VCA at a path ("vca:/MUSIC", "vca:/SFX"), or null with a warning.</summary>
+    public AudioVca? GetVca(string path)
+    {
+        EnsureMaster();
+        string name = path.StartsWith("vca:/", StringComparison.OrdinalIgnoreCase) ? path[5..] : path;
+        if (_vcas.TryGetValue(name, out var v)) return v;
+        WarnOnce(path, $"Unknown VCA '{path}'");
+        return null;
+    }
+
+    // ---- rendering ----
+
+    /// <summary>Renders whole blocks into an interleaved stereo buffer, without the output (offline use).</summary>
+    public void Render(Span<float> interleaved)
+    {
+        EnsureMaster();
+        SyncPositions();
+        int stride = AudioFormat.BlockFrames * AudioFormat.Channels;
+        int blocks = interleaved.Length / stride;
+        for (int b = 0; b < blocks; b++) RenderBlock(interleaved.Slice(b * stride, stride));
+    }
+
+    /// <summary>Renders some seconds offline (rounded up to whole blocks) into a new buffer.</summary>
+    public float[] RenderSeconds(float seconds)
+    {
+        int blocks = (int)MathF.Ceiling(seconds * AudioFormat.SampleRate / AudioFormat.BlockFrames);
+        var buffer = new float[blocks * AudioFormat.BlockFrames * AudioFormat.Channels];
+        Render(buffer);
+        return buffer;
+    }
+
+    protected internal override void EndOfFrame()
+    {
+        SyncPositions();
+        _owedFrames += Output.FramesWanted(Context.Time.UnscaledDeltaTime);
+        // Never more than half a second at once, whatever the output says.
+        if (_owedFrames > AudioFormat.SampleRate / 2) _owedFrames = AudioFormat.SampleRate / 2;
+        var block = _block.AsSpan();
+        while (_owedFrames >= AudioFormat.BlockFrames)
+        {
+            RenderBlock(block);
+            Output.Write(block);
+            _owedFrames -= AudioFormat.BlockFrames;
+        }
+    }
+
+    protected internal override void Shutdown()
+    {
+        for (int i = _active.Count - 1; i >= 0; i--) _active[i].Unload();
+        _active.Clear();
+        _mixer.Clear();
+        (Output as IDisposable)?.Dispose();
+    }
+
+    private void RenderBlock(Span<float> block)
+    {
+        for (int i = 0; i < _globalList.Count; i++) _globalList[i].Seek(AudioFormat.BlockSeconds);
+        var listener = new AudioListenerState(ListenerPosition, MasterBus.Volume);
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var inst = _active[i];
+            inst.BeginBlock(_mixer, listener);
+        }
+        _mixer.Render(block);
+        for (int i = _active.Count - 1; i >= 0; i--)
+        {
+            var inst = _active[i];
+            inst.LastGain = inst.State == AudioPlaybackState.Stopped ? 0f : inst.Gain;
+            if (inst.State == AudioPlaybackState.Stopped)
+            {
+                inst.ActiveListed = false;
+                _active.RemoveAt(i);
+            }
+        }
+        BlocksRendered++;
+    }
+
+    private void SyncPositions()
+    {
+        var lt = ListenerTransform;
+        if (lt is not null)
+        {
+            if (EngineObject.Exists(lt.SceneObject)) ListenerPosition = lt.Position;
+            else ListenerTransform = null;
+        }
+        for (int i = 0; i < _active.Count; i++) _active[i].SyncPosition();
+    }
+
+    // ---- internals ----
+
+    internal void Activate(AudioEventInstance inst)
+    {
+        if (inst.ActiveListed) return;
+        inst.ActiveListed = true;
+        _active.Add(inst);
+    }
+
+    internal void WarnInvalid(AudioEventInstance inst) =>
+        Warn($"The sound instance of '{inst.Path}' is no longer valid (released, or its bank was unloaded)");
+
+    internal void WarnUnknownParameter(string path, string name) =>
+        WarnOnce(path + "#" + name, $"Sound event '{path}' has no parameter '{name}'");
+
+    private void EnsureMaster()
+    {
+        if (_masterTried) return;
+        _masterTried = true;
+        LoadBank(MasterBankName);
+    }
+
+    private AudioParameterValue Global(string name)
+    {
+        if (_globals.TryGetValue(name, out var p)) return p;
+        p = new AudioParameterValue(name);
+        _globals[name] = p;
+        _globalList.Add(p);
+        return p;
+    }
+
+    private void Register(AudioBank bank)
+    {
+        foreach (var def in bank.GlobalParameters) Global(def.Name).Define(def, false);
+        foreach (var vca in bank.VcaNames)
+            if (!_vcas.ContainsKey(vca)) _vcas[vca] = new AudioVca(vca);
+        foreach (var e in bank.EventList)
+        {
+            if (_events.ContainsKey(e.Path))
+            {
+                Context?.Log.Write(LogLevel.Error, nameof(AudioSystem), $"Bank '{bank.Name}': event '{e.Path}' is already loaded from bank '{_events[e.Path].BankName}'; keeping the first");
+                continue;
+            }
+            if (!_vcas.TryGetValue(e.VcaName, out var vca))
+            {
+                Context?.Log.Write(LogLevel.Error, nameof(AudioSystem), $"Bank '{bank.Name}': event '{e.Path}' names VCA '{e.VcaName}', which no bank defines; using SFX");
+                vca = _vcas["SFX"];
+            }
+            e.Vca = vca;
+            foreach (var layer in e.Layers)
+            {
+                if (layer.When is { } w) { w.LocalIndex = e.IndexOfParameter(w.Parameter); if (w.LocalIndex < 0) w.Global = Global(w.Parameter); }
+                foreach (var m in layer.Modulations) { m.LocalIndex = e.IndexOfParameter(m.Parameter); if (m.LocalIndex < 0) m.Global = Global(m.Parameter); }
+            }
+            _events[e.Path] = e;
+        }
+        _banks[bank.Name] = bank;
+    }
+
+    private void Warn(string message) => Context?.Log.Write(LogLevel.Warning, nameof(AudioSystem), message);
+
+    private void WarnOnce(string key, string message)
+    {
+        if (_warned.Add(key)) Warn(message);
+    }
+
+    [GeneratedRegex("^[A-Za-z0-9_-]+$")]
+    private static partial Regex BankNamePattern();
+}

@@ -1,0 +1,309 @@
+namespace Lorestone.Engine.Audio;
+
+/// <summary>
+/// One sounding note of a layer: oscillators or a sample, envelope, filter and sweeps, rendered a
+/// block at a time into a mono buffer. Voices are pooled by the mixer and reused.
+/// </summary>
+internal sealed class AudioVoice
+{
+    public const int MaxPartials = 12;
+    private const float TwoPi = 2f * MathF.PI;
+
+    private readonly float[] _phase = new float[MaxPartials];
+
+    public AudioEventInstance? Owner;
+    public LayerPatch Patch = null!;
+    public int Slot;
+    public int Generation;
+    public bool Active;
+
+    /// <summary>The gains applied at the end of the last block (ramped from, so changes never click).</summary>
+    public float GainL, GainR;
+    public bool HasGain;
+
+    private float _freq;
+    private float _velocity;
+    private int _delayFrames;
+    private float _t;
+    private float _noteOff;
+    private bool _releasing;
+    private float _releaseAt;
+    private float _releaseFrom;
+    private float _level;
+    private float _lp1, _lp2;
+    private uint _noise;
+    private double _samplePos;
+
+    /// <summary>The envelope level reached so far (for voice stealing).</summary>
+    public float Level => _level;
+    public bool Releasing => _releasing;
+
+    public void Begin(AudioEventInstance owner, int slot, LayerPatch patch, float frequency, float velocity, int delayFrames, float noteOffSeconds, uint seed)
+    {
+        Owner = owner;
+        Slot = slot;
+        Generation = owner.Generation;
+        Patch = patch;
+        Active = true;
+        HasGain = false;
+        _freq = frequency;
+        _velocity = velocity;
+        _delayFrames = delayFrames;
+        _t = 0f;
+        _noteOff = noteOffSeconds;
+        _releasing = false;
+        _level = 0f;
+        _lp1 = _lp2 = 0f;
+        _noise = seed | 1u;
+        _samplePos = 0;
+        for (int k = 0; k < MaxPartials; k++) _phase[k] = 0f;
+        // Random start phases above the first partial keep chords and unisons from sounding identical.
+        for (int k = 1; k < patch.PartialCount && k < MaxPartials; k++) _phase[k] = (NextNoise() * 0.5f + 0.5f) % 1f;
+    }
+
+    public void Free()
+    {
+        Active = false;
+        Owner = null;
+        Patch = null!;
+    }
+
+    /// <summary>Advances without producing sound (silent or far away); false when the voice has ended.</summary>
+    public bool Skip(int frames)
+    {
+        if (_delayFrames > 0)
+        {
+            int d = Math.Min(_delayFrames, frames);
+            _delayFrames -= d;
+            frames -= d;
+        }
+        if (frames <= 0) return true;
+        float dt = frames / (float)AudioFormat.SampleRate;
+        _t += dt;
+        if (Patch.Sample is { } s)
+        {
+            _samplePos += frames * (s.SampleRate / (double)AudioFormat.SampleRate);
+            if (_samplePos >= s.Frames.Length && !Patch.SampleLoop) return false;
+            if (Patch.SampleLoop) _samplePos %= Math.Max(1, s.Frames.Length);
+        }
+        _level = EnvelopeAt(_t, out bool ended);
+        return !ended;
+    }
+
+    /// <summary>Renders frames into <paramref name="dst"/>; false when the voice has ended (the rest is silence).</summary>
+    public bool Render(Span<float> dst, float pitchMul, float cutoffMul)
+    {
+        int frames = dst.Length;
+        int i = 0;
+        if (_delayFrames > 0)
+        {
+            int d = Math.Min(_delayFrames, frames);
+            dst[..d].Clear();
+            _delayFrames -= d;
+            i = d;
+        }
+        var p = Patch;
+        while (i < frames)
+        {
+            int n = Math.Min(AudioFormat.ControlFrames, frames - i);
+            float dt = n / (float)AudioFormat.SampleRate;
+            float t0 = _t;
+            float e0 = _level;
+            float e1 = EnvelopeAt(t0 + dt, out bool ended);
+            if (p.TremoloDepth > 0f) e1 *= 1f - p.TremoloDepth * 0.5f * (1f - MathF.Cos(TwoPi * p.TremoloRate * (t0 + dt)));
+
+            float ratio = pitchMul * PitchRatio(p, t0);
+            if (p.VibratoDepth > 0f) ratio *= MathF.Pow(2f, p.VibratoDepth / 12f * MathF.Sin(TwoPi * p.VibratoRate * t0));
+            var seg = dst.Slice(i, n);
+            if (p.Sample is not null) ReadSample(seg, ratio);
+            else Oscillate(seg, _freq * ratio / AudioFormat.SampleRate, t0);
+            if (p.Filter != AudioFilterType.None) FilterPass(seg, CutoffAt(p, t0) * cutoffMul);
+
+            float step = (e1 - e0) / n;
+            float env = e0;
+            float vel = _velocity;
+            for (int j = 0; j < n; j++)
+            {
+                env += step;
+                seg[j] *= env * vel;
+            }
+            _level = e1;
+            _t = t0 + dt;
+            i += n;
+            if (ended)
+            {
+                if (i < frames) dst[i..].Clear();
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private float EnvelopeAt(float t, out bool ended)
+    {
+        var env = Patch.Envelope;
+        if (!_releasing && t >= _noteOff)
+        {
+            _releasing = true;
+            _releaseAt = _noteOff;
+            _releaseFrom = env.HeldLevel(_noteOff, out bool heldEnded);
+            if (heldEnded) { ended = true; return 0f; }
+        }
+        if (_releasing) return env.ReleaseLevel(_releaseFrom, t - _releaseAt, out ended);
+        return env.HeldLevel(t, out ended);
+    }
+
+    private static float PitchRatio(LayerPatch p, float t)
+    {
+        if (p.PitchTime <= 0f || p.PitchStart == p.PitchEnd) return p.PitchEnd;
+        float u = t >= p.PitchTime ? 1f : t / p.PitchTime;
+        return p.PitchStart * MathF.Pow(p.PitchEnd / p.PitchStart, u);
+    }
+
+    private static float CutoffAt(LayerPatch p, float t)
+    {
+        if (float.IsNaN(p.CutoffEnd) || p.CutoffTime <= 0f) return p.Cutoff;
+        float u = t >= p.CutoffTime ? 1f : t / p.CutoffTime;
+        return p.Cutoff * MathF.Pow(p.CutoffEnd / p.Cutoff, u);
+    }
+
+    private void Oscillate(Span<float> seg, float inc, float t)
+    {
+        var p = Patch;
+        int n = seg.Length;
+        if (p.Wave == AudioWaveform.Noise)
+        {
+            for (int j = 0; j < n; j++) seg[j] = NextNoise();
+            return;
+        }
+        seg.Clear();
+        int partials = Math.Min(p.PartialCount, MaxPartials);
+        for (int k = 0; k < partials; k++)
+        {
+            float pinc = inc * p.PartialRatios[k];
+            if (pinc >= 0.45f || pinc <= 0f) continue; // above Nyquist: would only alias
+            float amp = p.PartialGains[k];
+            if (p.PartialDecays[k] > 0f) amp *= MathF.Exp(-p.PartialDecays[k] * t);
+            if (amp < 1e-5f) continue;
+            float ph = _phase[k];
+            switch (p.Wave)
+            {
+                case AudioWaveform.Sine:
+                    for (int j = 0; j < n; j++)
+                    {
+                        seg[j] += amp * SineTable.At(ph);
+                        ph += pinc;
+                        if (ph >= 1f) ph -= 1f;
+                    }
+                    break;
+                case AudioWaveform.Triangle:
+                    for (int j = 0; j < n; j++)
+                    {
+                        seg[j] += amp * (1f - 4f * MathF.Abs(ph - 0.5f));
+                        ph += pinc;
+                        if (ph >= 1f) ph -= 1f;
+                    }
+                    break;
+                case AudioWaveform.Saw:
+                    for (int j = 0; j < n; j++)
+                    {
+                        seg[j] += amp * (2f * ph - 1f - PolyBlep(ph, pinc));
+                        ph += pinc;
+                        if (ph >= 1f) ph -= 1f;
+                    }
+                    break;
+                case AudioWaveform.Square:
+                    for (int j = 0; j < n; j++)
+                    {
+                        float half = ph + 0.5f;
+                        if (half >= 1f) half -= 1f;
+                        float sq = ph < 0.5f ? 1f : -1f;
+                        seg[j] += amp * 0.7f * (sq + PolyBlep(ph, pinc) - PolyBlep(half, pinc));
+                        ph += pinc;
+                        if (ph >= 1f) ph -= 1f;
+                    }
+                    break;
+            }
+            _phase[k] = ph;
+        }
+    }
+
+    // Band-limits the saw and square edges so high notes stay soft instead of buzzing.
+    private static float PolyBlep(float t, float dt)
+    {
+        if (t < dt)
+        {
+            float x = t / dt;
+            return x + x - x * x - 1f;
+        }
+        if (t > 1f - dt)
+        {
+            float x = (t - 1f) / dt;
+            return x * x + x + x + 1f;
+        }
+        return 0f;
+    }
+
+    private void ReadSample(Span<float> seg, float ratio)
+    {
+        var s = Patch.Sample!;
+        var data = s.Frames;
+        int len = data.Length;
+        double step = ratio * (s.SampleRate / (double)AudioFormat.SampleRate);
+        double pos = _samplePos;
+        for (int j = 0; j < seg.Length; j++)
+        {
+            if (pos >= len - 1)
+            {
+                if (!Patch.SampleLoop || len < 2) { seg[j..].Clear(); _noteOff = MathF.Min(_noteOff, _t); break; }
+                pos %= len - 1;
+            }
+            int i0 = (int)pos;
+            float f = (float)(pos - i0);
+            seg[j] = data[i0] + (data[i0 + 1] - data[i0]) * f;
+            pos += step;
+        }
+        _samplePos = pos;
+    }
+
+    private void FilterPass(Span<float> seg, float cutoff)
+    {
+        var p = Patch;
+        float fc = Math.Clamp(cutoff, 20f, AudioFormat.SampleRate * 0.45f);
+        float g = MathF.Tan(MathF.PI * fc / AudioFormat.SampleRate);
+        float k = 1f / MathF.Max(0.1f, p.Resonance);
+        float a1 = 1f / (1f + g * (g + k));
+        float a2 = g * a1;
+        float a3 = g * a2;
+        float ic1 = _lp1, ic2 = _lp2;
+        var type = p.Filter;
+        for (int j = 0; j < seg.Length; j++)
+        {
+            float v0 = seg[j];
+            float v3 = v0 - ic2;
+            float v1 = a1 * ic1 + a2 * v3;
+            float v2 = ic2 + a2 * ic1 + a3 * v3;
+            ic1 = 2f * v1 - ic1;
+            ic2 = 2f * v2 - ic2;
+            seg[j] = type switch
+            {
+                AudioFilterType.LowPass => v2,
+                AudioFilterType.HighPass => v0 - k * v1 - v2,
+                _ => v1,
+            };
+        }
+        // Flush denormals so a decayed filter does not slow the mixer down.
+        _lp1 = MathF.Abs(ic1) < 1e-20f ? 0f : ic1;
+        _lp2 = MathF.Abs(ic2) < 1e-20f ? 0f : ic2;
+    }
+
+    private float NextNoise()
+    {
+        uint x = _noise;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        _noise = x;
+        return (int)x * (1f / int.MaxValue);
+    }
+}
