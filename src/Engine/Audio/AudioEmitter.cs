@@ -29,17 +29,17 @@ public sealed class AudioEmitter : Behaviour
     /// <summary>True while its event plays.</summary>
     public bool IsPlaying => _instance is { IsValid: true, IsPlaying: true };
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (PlayOnEnable) Play();
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (StopOnDisable) Stop();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (_instance is null) return;
         _instance.Stop(AllowFadeOut ? AudioStopMode.AllowFadeOut : AudioStopMode.Immediate);

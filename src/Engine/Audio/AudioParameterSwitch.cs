@@ -12,12 +12,12 @@ public sealed class AudioParameterSwitch : Behaviour
     /// <summary>Its value while inactive.</summary>
     public float OffValue;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (Parameter.Length > 0) Audio.SetGlobalParameter(Parameter, OnValue);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (Parameter.Length > 0) Audio.SetGlobalParameter(Parameter, OffValue);
     }

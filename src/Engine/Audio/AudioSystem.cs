@@ -247,7 +247,7 @@ public sealed partial class AudioSystem : EngineSystem
         return buffer;
     }
 
-    protected internal override void EndOfFrame()
+    protected override void EndOfFrame()
     {
         SyncPositions();
         _owedFrames += Output.FramesWanted(Context.Time.UnscaledDeltaTime);
@@ -262,7 +262,7 @@ public sealed partial class AudioSystem : EngineSystem
         }
     }
 
-    protected internal override void Shutdown()
+    protected override void Shutdown()
     {
         for (int i = _active.Count - 1; i >= 0; i--) _active[i].Unload();
         _active.Clear();
