@@ -19,7 +19,7 @@ internal sealed class AudioRig : IDisposable
     public AudioSystem System { get; }
 
     public IEnumerable<string> Errors() =>
-        Runner.Runtime.Log.Entries.Where(e => e.Level != Core.LogLevel.Info).Select(e => e.Message);
+        Runner.Runtime.Log.Entries.Where(e => e.Level != Lorestone.Engine.Core.LogLevel.Info).Select(e => e.Message);
 
     public AudioEventInstance Start(string path)
     {
