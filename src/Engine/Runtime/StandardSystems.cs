@@ -11,6 +11,7 @@ public static class StandardSystems
     {
         runtime.AddSystem(new Lorestone.Engine.Tweening.TweenSystem());
         runtime.AddSystem(new Lorestone.Engine.Audio.AudioSystem());
+        runtime.AddSystem(new Lorestone.Engine.Skeleton.SkeletonSystem());
         return runtime;
     }
 }
