@@ -64,7 +64,7 @@ public sealed class BoneFollower : Component
         return _bone is not null;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         var system = EngineContext.Current?.GetSystem<SkeletonSystem>();
         if (system is null) return;
@@ -72,7 +72,7 @@ public sealed class BoneFollower : Component
         _registered = true;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (!_registered) return;
         EngineContext.Current?.GetSystem<SkeletonSystem>()?.Unregister(this);

@@ -66,7 +66,7 @@ public sealed class BoneOverride : Component
         return _bone is not null;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         Skeleton ??= SceneObject.Transform.Parent?.SceneObject.GetComponentInParent<SkeletonAnimator>();
         _registeredWith = Skeleton;
@@ -75,7 +75,7 @@ public sealed class BoneOverride : Component
         if (system is not null) { system.Register(this); _inSystem = true; }
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         _registeredWith?.RemoveOverride(this);
         _registeredWith = null;

@@ -97,9 +97,9 @@ public sealed class SkeletonAnimator : Component
     internal void RemoveOverride(BoneOverride o) => _overrides.Remove(o);
     internal List<BoneOverride> Overrides => _overrides;
 
-    protected internal override void OnCreate() => Initialize();
+    protected override void OnCreate() => Initialize();
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         var system = EngineContext.Current?.GetSystem<SkeletonSystem>();
         if (system is null)
@@ -111,7 +111,7 @@ public sealed class SkeletonAnimator : Component
         _registered = true;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (!_registered) return;
         EngineContext.Current?.GetSystem<SkeletonSystem>()?.Unregister(this);

@@ -64,7 +64,7 @@ public sealed class SkeletonSystem : EngineSystem
     internal void Register(BoneOverride o) { if (!_overrides.Contains(o)) _overrides.Add(o); }
     internal void Unregister(BoneOverride o) => _overrides.Remove(o);
 
-    protected internal override void Animate()
+    protected override void Animate()
     {
         float dt = Context.Time.DeltaTime;
         int n = Snapshot(_animators, ref _animatorBuffer);
@@ -77,7 +77,7 @@ public sealed class SkeletonSystem : EngineSystem
         FollowAll();
     }
 
-    protected internal override void LateUpdate() => FollowAll();
+    protected override void LateUpdate() => FollowAll();
 
     private void FollowAll()
     {
