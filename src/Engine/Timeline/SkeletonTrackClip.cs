@@ -1,0 +1,16 @@
+namespace Lorestone.Engine.Timeline;
+
+/// <summary>A clip of a skeleton track: a skeleton animation by name.</summary>
+public sealed class SkeletonTrackClip : TimelineClip
+{
+    public string Animation { get; set; } = "";
+    public bool Loop { get; set; }
+
+    /// <summary>Seconds into the animation where this clip begins.</summary>
+    public double ClipIn { get; set; }
+
+    public double Speed { get; set; } = 1.0;
+
+    /// <summary>The animation's time at a timeline time.</summary>
+    public float LocalTime(double time) => (float)((Math.Min(time, End) - Start) * Speed + ClipIn);
+}

@@ -1,0 +1,10 @@
+using Lorestone.Engine.Core;
+
+namespace Lorestone.Engine.Timeline;
+
+/// <summary>A player's binding of one track (by name) to a scene object, overriding the track's own path.</summary>
+public sealed class TimelineBinding
+{
+    public string Track = "";
+    public SceneObject? Target;
+}
