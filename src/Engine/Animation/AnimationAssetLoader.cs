@@ -66,6 +66,7 @@ public sealed class AnimationAssetLoader
         if (reader.Mapping(root, "parameters") is { } parameters)
             foreach (var (k, v) in parameters.Children) ReadParameter(reader, controller, k, v);
 
+        var nodes = new Dictionary<object, YamlNode>(ReferenceEqualityComparer.Instance);
         var clips = new Dictionary<string, AnimationClip>(StringComparer.Ordinal);
         if (reader.Mapping(root, "clips") is { } clipMap)
             foreach (var (k, v) in clipMap.Children)
@@ -78,8 +79,9 @@ public sealed class AnimationAssetLoader
         if (layers is null || layers.Children.Count == 0) reader.Error(root, "a controller needs at least one layer under 'layers'");
         else
             foreach (var ln in layers.Children)
-                if (reader.AsMapping(ln, "a layer") is { } lm) controller.Layers.Add(ReadLayer(reader, lm, clips, controller.Layers.Count));
+                if (reader.AsMapping(ln, "a layer") is { } lm) controller.Layers.Add(ReadLayer(reader, lm, clips, controller.Layers.Count, nodes));
 
+        CheckNames(reader, controller, root, nodes);
         if (Errors.Count > before) return null;
         foreach (var problem in controller.Prepare()) reader.Error(root, problem);
         return Errors.Count > before ? null : controller;
@@ -159,7 +161,28 @@ public sealed class AnimationAssetLoader
         else controller.Parameters.Add(p);
     }
 
-    private AnimatorLayer ReadLayer(YamlAssetReader reader, YamlMappingNode map, Dictionary<string, AnimationClip> clips, int index)
+    /// <summary>Checks state and parameter names where they are written, so errors point at the right line.</summary>
+    private static void CheckNames(YamlAssetReader reader, AnimatorController controller, YamlNode root, Dictionary<object, YamlNode> nodes)
+    {
+        foreach (var layer in controller.Layers)
+        {
+            if (layer.DefaultState.Length > 0 && layer.IndexOf(layer.DefaultState) < 0)
+                reader.Error(nodes.GetValueOrDefault(layer, root), $"layer '{layer.Name}': default state '{layer.DefaultState}' does not exist");
+            foreach (var t in layer.AnyStateTransitions) CheckTransition(reader, controller, layer, t, nodes.GetValueOrDefault(t, root));
+            foreach (var s in layer.States)
+                foreach (var t in s.Transitions) CheckTransition(reader, controller, layer, t, nodes.GetValueOrDefault(t, root));
+        }
+    }
+
+    private static void CheckTransition(YamlAssetReader reader, AnimatorController controller, AnimatorLayer layer, AnimatorTransition t, YamlNode node)
+    {
+        if (t.To.Length > 0 && layer.IndexOf(t.To) < 0) reader.Error(node, $"layer '{layer.Name}' has no state '{t.To}'");
+        if (!t.HasExitTime && t.Conditions.Count == 0) reader.Error(node, $"the transition to '{t.To}' needs an exit time or a condition");
+        foreach (var c in t.Conditions)
+            if (controller.ParameterIndex(c.Parameter) < 0) reader.Error(node, $"the transition to '{t.To}' tests '{c.Parameter}', but there is no parameter '{c.Parameter}'");
+    }
+
+    private AnimatorLayer ReadLayer(YamlAssetReader reader, YamlMappingNode map, Dictionary<string, AnimationClip> clips, int index, Dictionary<object, YamlNode> nodes)
     {
         reader.CheckKeys(map, "name", "default", "weight", "states", "anyState");
         var layer = new AnimatorLayer
@@ -168,6 +191,7 @@ public sealed class AnimationAssetLoader
             DefaultState = reader.String(map, "default") ?? "",
             Weight = MathF.Min(1f, MathF.Max(0f, reader.Float(map, "weight", 1f))),
         };
+        nodes[layer] = YamlAssetReader.Child(map, "default") ?? map;
         var states = reader.Mapping(map, "states");
         if (states is null || states.Children.Count == 0) { reader.Error(map, $"layer '{layer.Name}' needs 'states'"); return layer; }
         foreach (var (k, v) in states.Children)
@@ -182,7 +206,7 @@ public sealed class AnimationAssetLoader
                 state.Speed = MathF.Max(0f, reader.Float(sm, "speed", 1f));
                 if (reader.Sequence(sm, "transitions") is { } ts)
                     foreach (var tn in ts.Children)
-                        if (ReadTransition(reader, tn) is { } t) state.Transitions.Add(t);
+                        if (ReadTransition(reader, tn) is { } t) { state.Transitions.Add(t); nodes[t] = tn; }
             }
             else if (v is not YamlScalarNode { Value: "" or null or "~" })
             {
@@ -192,7 +216,7 @@ public sealed class AnimationAssetLoader
         }
         if (reader.Sequence(map, "anyState") is { } any)
             foreach (var tn in any.Children)
-                if (ReadTransition(reader, tn) is { } t) layer.AnyStateTransitions.Add(t);
+                if (ReadTransition(reader, tn) is { } t) { layer.AnyStateTransitions.Add(t); nodes[t] = tn; }
         return layer;
     }
 

@@ -10,7 +10,7 @@ public sealed class AnimatedProbe : Behaviour
     public Vector2 Offset;
     public bool Flag;
     public int Count;
-    private float _hidden;
+    private float _hidden = 0f;
 
     public float Hidden => _hidden;
     public float Scaled { get; set; }
