@@ -206,6 +206,6 @@ public sealed class TimelineTrackKindTests : IDisposable
         public AnimatedProbe? Probe;
         public float SeenInLateUpdate = -1f;
 
-        protected internal override void OnLateUpdate() => SeenInLateUpdate = Probe!.Alpha;
+        protected override void OnLateUpdate() => SeenInLateUpdate = Probe!.Alpha;
     }
 }
