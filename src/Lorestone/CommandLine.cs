@@ -17,6 +17,7 @@ public static class CommandLine
           --frames N           quit after N frames
           --screenshot PATH    save the last frame drawn to a PNG file
           --headless           run without a window
+          --check-content      check every file in content/ and exit (2 when there are errors)
           --help               show this help
         """;
 
@@ -50,6 +51,9 @@ public static class CommandLine
                     break;
                 case "--headless":
                     options = options with { Headless = true };
+                    break;
+                case "--check-content":
+                    options = options with { CheckContent = true };
                     break;
                 case "--scene":
                 {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Lorestone.Demo;
+using Lorestone.Engine.Content;
 using Lorestone.Engine.Core;
 using Lorestone.Engine.Desktop;
 using Lorestone.Engine.Runtime;
@@ -19,10 +20,14 @@ public static class GameLauncher
             LogFile = logFile,
         };
 
+        var content = FindContent();
+        if (content is null) return 2;
+        if (options.CheckContent) return CheckContent(content, runtimeOptions);
+
         if (options.Headless)
         {
             using var runtime = StandardSystems.AddTo(new EngineRuntime(new HeadlessPlatform(), runtimeOptions));
-            string? scene = ResolveScene(runtime, options.Scene);
+            string? scene = ResolveScene(runtime, content, options.Scene);
             if (scene is null || !runtime.Scenes.LoadNow(scene)) return 2;
             int frames = options.Frames > 0 ? options.Frames : 600;
             for (int i = 0; i < frames; i++) runtime.RunFrame(1f / 60f);
@@ -41,20 +46,64 @@ public static class GameLauncher
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
             }, platform);
-            string? scene = ResolveScene(runtime, options.Scene);
+            string? scene = ResolveScene(runtime, content, options.Scene);
             if (scene is null) return 2;
             DesktopModules.AddTo(host);
             host.Add(new DemoDesktopModule());
+            host.Add(new ContentReloadModule(content));
             if (!host.Run(runtime, rt => rt.Scenes.LoadNow(scene))) return 2;
         }
         return 0;
     }
 
-    /// <summary>Registers the scenes and names the one to start in (the first of the build list by default); null after an error line.</summary>
-    internal static string? ResolveScene(EngineRuntime runtime, string? requested)
+    /// <summary>The content folder's loader; null after an error line when there is no content folder.</summary>
+    internal static ContentLoader? FindContent()
     {
+        string? root = ContentLoader.FindRoot();
+        if (root is null)
+        {
+            Console.Error.WriteLine($"Lorestone: no content folder (content/{ContentLoader.BuildListFile}) next to the program or above it");
+            return null;
+        }
+        return new ContentLoader(root);
+    }
+
+    /// <summary>Loads every scene, template and asset without starting the game; 2 when there are errors.</summary>
+    internal static int CheckContent(ContentLoader content, RuntimeOptions runtimeOptions)
+    {
+        // The standard systems register their asset loaders, so the check sees what the game sees.
+        using var runtime = StandardSystems.AddTo(new EngineRuntime(new HeadlessPlatform(), new RuntimeOptions
+        {
+            PreferencesFile = null,
+            LogFile = null,
+            LogToConsole = false,
+            DevelopmentBuild = runtimeOptions.DevelopmentBuild,
+        }));
+        var errors = content.CheckAll(runtime.Graph);
+        foreach (var e in errors) Console.Error.WriteLine(e);
+        if (errors.Count > 0)
+        {
+            Console.Error.WriteLine($"Lorestone: {errors.Count} content error{(errors.Count == 1 ? "" : "s")} in {content.Root}");
+            return 2;
+        }
+        Console.WriteLine($"Content is fine: {content.SceneNames.Count} scenes, {content.TemplateNames.Count} templates, {content.DataAssetPaths().Count} data assets.");
+        return 0;
+    }
+
+    /// <summary>Registers the scenes and names the one to start in (the first of the build list by default); null after an error line.</summary>
+    internal static string? ResolveScene(EngineRuntime runtime, ContentLoader content, string? requested)
+    {
+        runtime.Scenes.AddSource(new ContentSceneSource(content));
         runtime.Scenes.AddSource(DemoScenes.Source());
-        runtime.Scenes.SetBuildList([DemoScene.SceneName]);
+        try
+        {
+            runtime.Scenes.SetBuildList(content.ReadBuildList());
+        }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"Lorestone: the build list has errors:{Environment.NewLine}{e.Message}");
+            return null;
+        }
 
         string name = requested ?? runtime.Scenes.BuildList[0];
         if (int.TryParse(requested, NumberStyles.None, CultureInfo.InvariantCulture, out int index))

@@ -14,4 +14,6 @@ public sealed record LaunchOptions
     public string? ScreenshotPath { get; init; }
     public bool Headless { get; init; }
     public bool ShowHelp { get; init; }
+    /// <summary>Check the content folder and exit instead of starting the game.</summary>
+    public bool CheckContent { get; init; }
 }

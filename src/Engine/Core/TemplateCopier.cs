@@ -20,6 +20,7 @@ internal static class TemplateCopier
         var copy = CloneStructure(original, null, map);
         foreach (var (from, to) in map.ToArray())
             if (from is Component fc) CopyFields(fc, (Component)to, map);
+        RunAfterLoad(map);
 
         bool wantActive = original.ActiveSelf;
         copy.SetActiveSelfSilently(false);
@@ -28,6 +29,22 @@ internal static class TemplateCopier
         if (wantActive) copy.SetActive(true);
         else if (target.IsLive && parent is null) { /* stays inactive; created on first activation */ }
         return copy;
+    }
+
+    // A copy is loaded from the template's saved fields, so state rebuilt from them (a dictionary
+    // kept as two lists) is rebuilt for the copy too: records first, then the components holding them.
+    private static void RunAfterLoad(Dictionary<object, object> map)
+    {
+        foreach (var to in map.Values)
+            if (to is IAfterContentLoad a and not Component) CallAfterLoad(a);
+        foreach (var to in map.Values)
+            if (to is IAfterContentLoad a and Component) CallAfterLoad(a);
+    }
+
+    private static void CallAfterLoad(IAfterContentLoad a)
+    {
+        try { a.AfterContentLoad(); }
+        catch (Exception e) { Log.Error($"{a} failed after being copied: {e.GetType().Name}: {e.Message}", typeof(TemplateCopier)); }
     }
 
     private static SceneObject CloneStructure(SceneObject src, Transform? parent, Dictionary<object, object> map)

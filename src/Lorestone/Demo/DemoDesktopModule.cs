@@ -9,6 +9,9 @@ namespace Lorestone.Demo;
 /// <summary>Draws the demo scene's shapes and feeds the arrow keys to its mover.</summary>
 public sealed class DemoDesktopModule : IDesktopModule
 {
+    // The scene file content/scenes/Demo.scene.yaml.
+    private const string SceneName = "Demo";
+
     private readonly List<DemoShape> _shapes = new();
     private readonly List<DemoMover> _movers = new();
     private EngineRuntime _runtime = null!;
@@ -17,7 +20,7 @@ public sealed class DemoDesktopModule : IDesktopModule
 
     public void BeforeFrame()
     {
-        if (_runtime.Scenes.ActiveSceneName != DemoScene.SceneName) return;
+        if (_runtime.Scenes.ActiveSceneName != SceneName) return;
         var dir = Vector2.Zero;
         if (Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A)) dir.X -= 1;
         if (Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D)) dir.X += 1;
@@ -30,7 +33,7 @@ public sealed class DemoDesktopModule : IDesktopModule
 
     public void AfterDraw()
     {
-        if (_runtime.Scenes.ActiveSceneName != DemoScene.SceneName) return;
+        if (_runtime.Scenes.ActiveSceneName != SceneName) return;
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         float unit = h / 10f;
         Raylib.DrawRectangleGradientV(0, 0, w, h, ToRaylib(Color.FromHex("#0B1026")), ToRaylib(Color.FromHex("#F6C38B")));

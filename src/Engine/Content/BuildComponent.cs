@@ -1,0 +1,22 @@
+using Lorestone.Engine.Core;
+using YamlDotNet.RepresentationModel;
+
+namespace Lorestone.Engine.Content;
+
+/// <summary>A component of an expanded object: the field values of its template and of every override, in order.</summary>
+internal sealed class BuildComponent
+{
+    public BuildComponent(Type type, string file, YamlNode node)
+    {
+        Type = type;
+        File = file;
+        Node = node;
+    }
+
+    public Type Type { get; }
+    public string File { get; }
+    public YamlNode Node { get; }
+    public bool Enabled { get; set; } = true;
+    public List<FieldEntry> Fields { get; } = new();
+    public Component? Built { get; set; }
+}

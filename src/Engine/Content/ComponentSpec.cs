@@ -1,0 +1,13 @@
+using YamlDotNet.RepresentationModel;
+
+namespace Lorestone.Engine.Content;
+
+/// <summary>A component as parsed from a file: its kind, enabled flag and field values.</summary>
+internal sealed class ComponentSpec
+{
+    public required string File { get; init; }
+    public required YamlNode Node { get; init; }
+    public required Type Type { get; init; }
+    public bool? Enabled { get; set; }
+    public List<FieldEntry> Fields { get; } = new();
+}

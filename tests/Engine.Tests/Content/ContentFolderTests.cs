@@ -1,0 +1,38 @@
+using Lorestone.Engine.Content;
+using Lorestone.Engine.Runtime.Headless;
+
+namespace Lorestone.Engine.Tests.Content;
+
+/// <summary>The game's own content folder: every scene, template and asset loads, every reference and event target resolves.</summary>
+public sealed class ContentFolderTests
+{
+    private static string Root() =>
+        ContentLoader.FindRoot() ?? throw new Xunit.Sdk.XunitException("content/ not found above the test's folder");
+
+    [Fact]
+    public void Every_content_file_loads_without_errors()
+    {
+        using var runner = new HeadlessRunner();
+        var loader = new ContentLoader(Root());
+        var errors = loader.CheckAll(runner.Runtime.Graph);
+        Assert.True(errors.Count == 0, string.Join(Environment.NewLine, errors));
+        Assert.NotEmpty(loader.SceneNames);
+        Assert.Empty(runner.Runtime.Graph.LoadedScenes.Where(s => s.RootObjects.Count > 0));
+    }
+
+    [Fact]
+    public void Every_scene_of_the_build_list_loads_and_goes_live()
+    {
+        using var runner = new HeadlessRunner();
+        var loader = new ContentLoader(Root());
+        var scenes = runner.Runtime.Scenes;
+        scenes.AddSource(new ContentSceneSource(loader));
+        scenes.SetBuildList(loader.ReadBuildList());
+        foreach (var name in scenes.BuildList)
+        {
+            Assert.True(scenes.LoadNow(name), name);
+            runner.Step(3);
+            Assert.Equal(name, scenes.ActiveSceneName);
+        }
+    }
+}

@@ -1,0 +1,3 @@
+namespace Lorestone.Engine.Tests.Content;
+
+public enum Facing { Left, Right }

@@ -1,0 +1,7 @@
+namespace Lorestone.Engine.Tests.Content;
+
+public struct PartData
+{
+    public int Index;
+    public string Label;
+}

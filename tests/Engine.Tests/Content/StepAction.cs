@@ -1,0 +1,6 @@
+namespace Lorestone.Engine.Tests.Content;
+
+public abstract class StepAction
+{
+    public float Duration;
+}

@@ -1,0 +1,3 @@
+namespace Lorestone.Engine.Tests.Content;
+
+public sealed class WaitStep : StepAction;
