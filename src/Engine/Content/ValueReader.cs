@@ -137,13 +137,13 @@ internal sealed class ValueReader
             if (TryColor(node, out var c)) { value = c; return true; }
             return Fail(file, node, path, "a colour (#RRGGBB, #RRGGBBAA or [r, g, b, a])");
         }
-        if (type == typeof(Curve)) return TryCurve(node, file, path, out value);
-        if (type == typeof(CurveKey))
+        if (type == typeof(FloatCurve)) return TryCurve(node, file, path, out value);
+        if (type == typeof(FloatCurveKey))
         {
             if (TryCurveKey(node, out var k)) { value = k; return true; }
             return Fail(file, node, path, "a curve key ([time, value, inTangent, outTangent])");
         }
-        if (type == typeof(Gradient)) return TryGradient(node, file, path, out value);
+        if (type == typeof(ColorGradient)) return TryGradient(node, file, path, out value);
         if (type == typeof(EditorEvent) || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(EditorEvent<>)))
             return TryEvent(node, type, file, scope, path, out value);
         if (type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
@@ -285,7 +285,7 @@ internal sealed class ValueReader
         return true;
     }
 
-    private static bool TryCurveKey(YamlNode node, out CurveKey key)
+    private static bool TryCurveKey(YamlNode node, out FloatCurveKey key)
     {
         key = default;
         if (node is YamlSequenceNode seq)
@@ -294,7 +294,7 @@ internal sealed class ValueReader
             if (!YamlText.TryFloat(seq.Children[0], out float t) || !YamlText.TryFloat(seq.Children[1], out float v)) return false;
             float inT = 0, outT = 0;
             if (seq.Children.Count == 4 && (!YamlText.TryFloat(seq.Children[2], out inT) || !YamlText.TryFloat(seq.Children[3], out outT))) return false;
-            key = new CurveKey(t, v, inT, outT);
+            key = new FloatCurveKey(t, v, inT, outT);
             return true;
         }
         if (node is not YamlMappingNode map) return false;
@@ -312,7 +312,7 @@ internal sealed class ValueReader
                 default: return false;
             }
         }
-        key = new CurveKey(time, value, inTangent, outTangent);
+        key = new FloatCurveKey(time, value, inTangent, outTangent);
         return hasTime && hasValue;
     }
 
@@ -327,7 +327,7 @@ internal sealed class ValueReader
             keysNode = map.Children.First().Value;
         }
         if (keysNode is not YamlSequenceNode seq) return Fail(file, node, path, "a curve (a list of [time, value, inTangent, outTangent] keys)");
-        var curve = new Curve();
+        var curve = new FloatCurve();
         for (int i = 0; i < seq.Children.Count; i++)
         {
             if (!TryCurveKey(seq.Children[i], out var key))
@@ -343,7 +343,7 @@ internal sealed class ValueReader
     {
         value = null;
         if (node is not YamlMappingNode map) return Fail(file, node, path, "a gradient (mode, colors, alphas)");
-        var g = new Gradient();
+        var g = new ColorGradient();
         foreach (var (k, v) in map.Children)
         {
             string? key = YamlText.Scalar(k);
@@ -360,7 +360,7 @@ internal sealed class ValueReader
                     {
                         if (!TryTimed(colors.Children[i], "color", out float t, out var cn) || !TryColor(cn!, out var c))
                             return Fail(file, colors.Children[i], $"{p}[{i}]", "{time: t, color: \"#RRGGBB\"} or [t, \"#RRGGBB\"]");
-                        g.ColorKeys.Add(new GradientColorKey(t, c));
+                        g.ColorKeys.Add(new ColorKey(t, c));
                     }
                     break;
                 case "alphas":
@@ -369,7 +369,7 @@ internal sealed class ValueReader
                     {
                         if (!TryTimed(alphas.Children[i], "alpha", out float t, out var an) || !YamlText.TryFloat(an!, out float a))
                             return Fail(file, alphas.Children[i], $"{p}[{i}]", "{time: t, alpha: a} or [t, a]");
-                        g.AlphaKeys.Add(new GradientAlphaKey(t, a));
+                        g.AlphaKeys.Add(new AlphaKey(t, a));
                     }
                     break;
                 default:

@@ -1,6 +1,6 @@
 namespace Lorestone.Engine.Core;
 
-/// <summary>How a <see cref="Gradient"/> goes from one key to the next.</summary>
+/// <summary>How a <see cref="ColorGradient"/> goes from one key to the next.</summary>
 public enum GradientMode
 {
     /// <summary>Linear blend between neighbouring keys.</summary>

@@ -53,7 +53,7 @@ public sealed class FieldBindingTests
         { "Tint: [0.25, 0.5, 0.75, 2]", s => Assert.Equal(new Color(0.25f, 0.5f, 0.75f, 2f), s.Tint) },
         { "Falloff: [[0, 0, 0, 2], [1, 1, 0, 0]]", s =>
             {
-                Assert.Equal(new CurveKey(0, 0, 0, 2), s.Falloff!.Keys[0]);
+                Assert.Equal(new FloatCurveKey(0, 0, 0, 2), s.Falloff!.Keys[0]);
                 Assert.Equal(1f, s.Falloff.Evaluate(1f));
             } },
         { "Falloff: [{time: 1, value: 5}, {time: 0, value: 1, outTangent: 1}]", s =>

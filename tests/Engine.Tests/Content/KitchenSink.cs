@@ -17,8 +17,8 @@ public sealed class KitchenSink : Behaviour
     public Vector3 Where;
     public Vector4 Quad;
     public Color Tint;
-    public Curve? Falloff;
-    public Gradient? Sky;
+    public FloatCurve? Falloff;
+    public ColorGradient? Sky;
     public List<int> Numbers = new();
     public string[] Words = [];
     public ShadowProperties Shadow = new();

@@ -4,24 +4,24 @@ namespace Lorestone.Engine.Core;
 /// A float curve through keys with tangents (cubic Hermite between keys), as the editor stores it.
 /// Before the first key and after the last the end values hold.
 /// </summary>
-public sealed class Curve
+public sealed class FloatCurve
 {
     /// <summary>The keys in time order.</summary>
-    public List<CurveKey> Keys = new();
+    public List<FloatCurveKey> Keys = new();
 
-    public Curve() { }
+    public FloatCurve() { }
 
-    public Curve(params CurveKey[] keys)
+    public FloatCurve(params FloatCurveKey[] keys)
     {
         Keys.AddRange(keys);
         Keys.Sort(static (a, b) => a.Time.CompareTo(b.Time));
     }
 
     /// <summary>A straight line from (t0, v0) to (t1, v1).</summary>
-    public static Curve Linear(float t0, float v0, float t1, float v1)
+    public static FloatCurve Linear(float t0, float v0, float t1, float v1)
     {
         float slope = t1 == t0 ? 0f : (v1 - v0) / (t1 - t0);
-        return new Curve(new CurveKey(t0, v0, slope, slope), new CurveKey(t1, v1, slope, slope));
+        return new FloatCurve(new FloatCurveKey(t0, v0, slope, slope), new FloatCurveKey(t1, v1, slope, slope));
     }
 
     /// <summary>The curve's value at a time; no allocation.</summary>

@@ -4,13 +4,13 @@ namespace Lorestone.Engine.Core;
 /// A colour gradient over 0..1 with separate colour and alpha keys, as the editor stores it. With no
 /// keys it is opaque white.
 /// </summary>
-public sealed class Gradient
+public sealed class ColorGradient
 {
     /// <summary>Colour keys in time order.</summary>
-    public List<GradientColorKey> ColorKeys = new();
+    public List<ColorKey> ColorKeys = new();
 
     /// <summary>Alpha keys in time order.</summary>
-    public List<GradientAlphaKey> AlphaKeys = new();
+    public List<AlphaKey> AlphaKeys = new();
 
     public GradientMode Mode = GradientMode.Blend;
 
