@@ -19,6 +19,7 @@ public sealed class TweenSystem : EngineSystem
     private readonly Stack<SequenceCore> _sequencePool = new();
     private readonly Dictionary<Type, object> _tweenerPools = new();
     private readonly List<TweenCore> _toRecycle = new();
+    private readonly List<CharacterAnimator> _toApply = new();
     private bool _warnedTweens, _warnedSequences;
 
     /// <summary>Tweens (not sequences) alive now, nested ones included.</summary>
@@ -140,6 +141,20 @@ public sealed class TweenSystem : EngineSystem
             Step(c, c.Position + (c.Unscaled ? real : scaled));
         }
         Compact();
+        ApplyCharacters();
+    }
+
+    internal void QueueApply(CharacterAnimator animator) => _toApply.Add(animator);
+
+    // Per-character changes reach each label once per frame, after every tween moved.
+    private void ApplyCharacters()
+    {
+        for (int i = 0; i < _toApply.Count; i++)
+        {
+            try { _toApply[i].Apply(); }
+            catch (Exception e) { Context.Log.Write(LogLevel.Error, nameof(TweenSystem), $"Applying character changes failed: {e}"); }
+        }
+        _toApply.Clear();
     }
 
     /// <summary>Moves a root tween with its callbacks live, then applies what those callbacks asked of it.</summary>
