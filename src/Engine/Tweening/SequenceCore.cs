@@ -14,6 +14,9 @@ internal sealed class SequenceCore : TweenCore
     private int _loop = -1;        // the loop the entries are set up for
     private bool _inclusiveStart;  // a fresh loop fires what sits at its very start
     private double _inner;         // time inside the current loop, in the entries' own direction
+    private int _resumeIndex = -1; // the entry to go on from after a callback stopped a step
+    private double _resumeFrom, _resumeTo;
+    private bool _resumeInclusive;
 
     internal override double LoopDuration => Length;
 
@@ -62,7 +65,12 @@ internal sealed class SequenceCore : TweenCore
         if (d <= 0)
         {
             // Everything sits at time 0: one pass fires it, then each loop is done at once.
-            if (_loop < 0) { EnterLoop(0); Sweep(0, 0, events); if (Stopped && events) return; }
+            if (_loop < 0 || HasResume)
+            {
+                if (_loop < 0) EnterLoop(0);
+                Sweep(0, 0, events);
+                if (Stopped && events) return;
+            }
             Position = position;
             if (position >= Delay) FinishLoops(loops < 0 ? 0 : loops - 1, events);
             if (events && !Stopped) Fire(OnUpdate);
@@ -76,6 +84,7 @@ internal sealed class SequenceCore : TweenCore
             {
                 int k = (int)Math.Floor(q / d);
                 if (loops >= 0 && k >= loops) k = loops - 1;
+                if (HasResume && _loop >= 0 && q == (_loop + 1) * d) k = _loop; // stopped right at a loop's end
                 if (k != _loop) EnterLoop(k);
                 double loopStart = k * d, loopEnd = loopStart + d;
                 double segEnd = Math.Min(q1, loopEnd);
@@ -170,6 +179,16 @@ internal sealed class SequenceCore : TweenCore
         double t = a;
         if (b >= a)
         {
+            if (_resumeIndex >= 0)
+            {
+                // A callback stopped the last step part way through a moment: finish that moment first.
+                int from = _resumeIndex;
+                _resumeIndex = -1;
+                if (!ForwardPass(from, _resumeFrom, _resumeTo, _resumeInclusive, events)) return;
+                if (_resumeTo > t) t = _resumeTo;
+                inclusive = false;
+                if (t >= b) return;
+            }
             do
             {
                 // A fresh loop first settles what sits exactly at its start, then moves on.
@@ -183,25 +202,7 @@ internal sealed class SequenceCore : TweenCore
                         if (e > t && e < next) next = e;
                     }
                 }
-                for (int i = 0; i < items.Count; i++)
-                {
-                    var it = items[i];
-                    if (it.Child is { } c)
-                    {
-                        if (c.Killed || next < it.Start) continue;
-                        double local = Math.Min(next - it.Start, it.Length);
-                        if (local == c.Position && (c.Started || local < c.Delay) && (c.Completed || local < it.Length)) continue;
-                        c.Goto(local, events);
-                    }
-                    else
-                    {
-                        bool crosses = inclusive ? it.Start >= t && it.Start <= next : it.Start > t && it.Start <= next;
-                        if (!crosses) continue;
-                        if (events && !Fire(it.Callback)) { _inner = next; return; }
-                        continue;
-                    }
-                    if (events && Stopped) { _inner = next; return; }
-                }
+                if (!ForwardPass(0, t, next, inclusive, events)) return;
                 t = next;
                 _inner = t;
                 if (inclusive) { inclusive = false; continue; }
@@ -209,6 +210,7 @@ internal sealed class SequenceCore : TweenCore
         }
         else
         {
+            _resumeIndex = -1;
             do
             {
                 double next = b;
@@ -242,6 +244,43 @@ internal sealed class SequenceCore : TweenCore
         }
     }
 
+    // Brings the entries from index `from` on to time `next` (callbacks in (t, next], or [t, next] for a fresh loop).
+    // False when a callback stopped the root; where to pick up is kept for the next step.
+    private bool ForwardPass(int from, double t, double next, bool inclusive, bool events)
+    {
+        var items = Items;
+        for (int i = from; i < items.Count; i++)
+        {
+            var it = items[i];
+            if (it.Child is { } c)
+            {
+                if (c.Killed || next < it.Start) continue;
+                double local = Math.Min(next - it.Start, it.Length);
+                if (local == c.Position && !c.HasResume && (c.Started || local < c.Delay) && (c.Completed || local < it.Length)) continue;
+                c.Goto(local, events);
+                if (events && Stopped) { KeepResume(i, t, next, inclusive); return false; }
+            }
+            else
+            {
+                bool crosses = inclusive ? it.Start >= t && it.Start <= next : it.Start > t && it.Start <= next;
+                if (!crosses) continue;
+                if (events && !Fire(it.Callback)) { KeepResume(i + 1, t, next, inclusive); return false; }
+            }
+        }
+        return true;
+    }
+
+    private void KeepResume(int index, double t, double next, bool inclusive)
+    {
+        _inner = next;
+        _resumeIndex = index;
+        _resumeFrom = t;
+        _resumeTo = next;
+        _resumeInclusive = inclusive;
+    }
+
+    internal override bool HasResume => _resumeIndex >= 0;
+
     internal override void Rewind()
     {
         for (int i = Items.Count - 1; i >= 0; i--) Items[i].Child?.Rewind();
@@ -249,6 +288,7 @@ internal sealed class SequenceCore : TweenCore
         Completed = false;
         _loop = -1;
         _inner = 0;
+        _resumeIndex = -1;
     }
 
     internal override void MarkKilled()
@@ -269,5 +309,6 @@ internal sealed class SequenceCore : TweenCore
         _loop = -1;
         _inclusiveStart = false;
         _inner = 0;
+        _resumeIndex = -1;
     }
 }

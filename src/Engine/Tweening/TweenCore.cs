@@ -63,6 +63,9 @@ internal abstract class TweenCore
     /// <summary>Moves to a position on the timeline, firing (when <paramref name="events"/>) what lies between in order.</summary>
     internal abstract void Goto(double position, bool events);
 
+    /// <summary>True when a callback stopped this part way through a moment it still has to finish.</summary>
+    internal virtual bool HasResume => false;
+
     /// <summary>Gives the object back to its pool (after <see cref="Reset"/>).</summary>
     internal abstract void ReturnToPool(TweenSystem system);
 

@@ -66,6 +66,8 @@ public sealed class TweenSystem : EngineSystem
 
     internal TweenerCore<T> RentTweener<T>() where T : struct
     {
+        if (TweenMath<T>.Instance is null)
+            throw new NotSupportedException($"Tweens of {typeof(T).Name} are not supported (float, Vector2, Vector3, Vector4 and Color are).");
         var pool = PoolOf<T>();
         var t = pool.Count > 0 ? pool.Pop() : NewTweener<T>();
         t.Reset();

@@ -156,14 +156,37 @@ public sealed class SequenceTests : IDisposable
                 Tweens.Sequence().AppendInterval(0.25f).AppendCallback(_rig.Note("other"));
                 seq.Complete();
             })
+            .AppendCallback(_rig.Note("same moment"))
             .AppendInterval(1f)
             .AppendCallback(_rig.Note("end"))
             .OnComplete(_rig.Note("done"));
         _rig.Step();
-        Assert.Equal(["start other", "end", "done"], _rig.Events);
+        Assert.Equal(["start other", "same moment", "end", "done"], _rig.Events);
         Assert.False(seq.IsActive);
         _rig.Step(2);
-        Assert.Equal(["start other", "end", "done", "other"], _rig.Events);
+        Assert.Equal(["start other", "same moment", "end", "done", "other"], _rig.Events);
+    }
+
+    [Fact]
+    public void A_callback_that_pauses_its_sequence_leaves_the_rest_of_that_moment_for_later()
+    {
+        Sequence seq = default;
+        seq = Tweens.Sequence()
+            .AppendInterval(0.5f)
+            .AppendCallback(() => { _rig.Events.Add("pause"); seq.Pause(); })
+            .AppendCallback(_rig.Note("same moment"))
+            .AppendInterval(0.5f)
+            .AppendCallback(_rig.Note("end"));
+        _rig.StepBy(5f);
+        Assert.Equal(["pause"], _rig.Events);
+        Assert.Equal(0.5f, seq.Elapsed(), 4);
+        _rig.Step(2);
+        Assert.Equal(["pause"], _rig.Events);
+        seq.Play();
+        _rig.Step();
+        Assert.Equal(["pause", "same moment"], _rig.Events);
+        seq.Complete();
+        Assert.Equal(["pause", "same moment", "end"], _rig.Events);
     }
 
     [Fact]
