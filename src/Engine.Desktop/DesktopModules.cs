@@ -6,6 +6,7 @@ public static class DesktopModules
     public static DesktopHost AddTo(DesktopHost host)
     {
         host.Add(new Audio.AudioDesktopModule());
+        host.Add(new Rendering.RenderingDesktopModule());
         return host;
     }
 }

@@ -1,0 +1,353 @@
+using Lorestone.Engine.Core;
+using Lorestone.Engine.Rendering;
+using Raylib_cs;
+using BlendMode = Lorestone.Engine.Rendering.BlendMode;
+using Color = Lorestone.Engine.Core.Color;
+using RlBlend = Raylib_cs.BlendMode;
+using Material = Lorestone.Engine.Rendering.Material;
+using Texture = Lorestone.Engine.Rendering.Texture;
+
+namespace Lorestone.Engine.Desktop.Rendering;
+
+/// <summary>
+/// The graphics device on raylib. Colours are premultiplied by alpha all the way (textures on
+/// upload, vertex colours per vertex), which keeps soft SVG edges free of dark fringes. Screen cameras
+/// draw into a half-float picture when post-processing is on, so glow brighter than white survives
+/// until the bloom.
+/// </summary>
+public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
+{
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlDstColor = 0x0306, GlFuncAdd = 0x8006;
+
+    private readonly string _shaderFolder;
+    private readonly Logger _log;
+    private readonly Dictionary<int, Texture2D> _textures = new();
+    private readonly Dictionary<int, DeviceRenderTarget> _targets = new();
+    private readonly Dictionary<string, ShaderProgram?> _shaders = new(StringComparer.Ordinal);
+    private readonly PostProcessor _post;
+
+    private DeviceRenderTarget? _scene;
+    private bool _postFrame;
+    private bool _inTexture;
+    private int _targetWidth, _targetHeight;
+
+    private Texture? _texture;
+    private Material? _material;
+    private int _materialVersion;
+    private BlendMode _blend;
+    private bool _stateValid;
+    private bool _flipV;
+    private uint _textureId;
+    private ShaderProgram? _program;
+    private float _time;
+
+    public RaylibGraphicsDevice(string contentRoot, Logger log)
+    {
+        _shaderFolder = Path.Combine(contentRoot, "shaders");
+        _log = log;
+        _post = new PostProcessor(this);
+    }
+
+    public int ScreenWidth => Raylib.GetRenderWidth();
+    public int ScreenHeight => Raylib.GetRenderHeight();
+
+    /// <summary>True when the screen picture is kept in half floats (bloom from over-bright light).</summary>
+    public bool HighDynamicRange => _scene?.HalfFloat ?? false;
+
+    public unsafe Texture CreateTexture(string name, int width, int height, ReadOnlySpan<byte> rgba, TextureWrapMode wrap = TextureWrapMode.Clamp)
+    {
+        if (width <= 0 || height <= 0 || rgba.Length < width * height * 4) throw new ArgumentException($"'{name}': pixel data does not match {width}x{height}");
+        var premul = new byte[width * height * 4];
+        for (int i = 0; i < premul.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            premul[i] = (byte)((rgba[i] * a + 127) / 255);
+            premul[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
+            premul[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
+            premul[i + 3] = (byte)a;
+        }
+        Texture2D tex;
+        fixed (byte* p = premul)
+        {
+            var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(tex, wrap == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        var t = new Texture { Name = name, WrapMode = wrap };
+        t.Bind(this, (int)tex.Id, tex.Width, tex.Height);
+        _textures[(int)tex.Id] = tex;
+        return t;
+    }
+
+    public void DestroyTexture(Texture texture)
+    {
+        if (!ReferenceEquals(texture.Device, this) || texture.Handle == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        if (_targets.Remove(texture.Handle, out var rt)) rt.Unload();
+        else if (_textures.Remove(texture.Handle, out var tex)) Raylib.UnloadTexture(tex);
+        if (ReferenceEquals(_texture, texture)) _stateValid = false;
+        texture.Bind(null, 0, texture.Width, texture.Height);
+    }
+
+    public void CreateRenderTexture(RenderTexture texture)
+    {
+        if (texture.IsCreated) return;
+        int max = 8192;
+        var rt = DeviceRenderTarget.Create(Math.Min(texture.RequestedWidth, max), Math.Min(texture.RequestedHeight, max), texture.Format == RenderTextureFormat.RgbaHalf);
+        Raylib.SetTextureWrap(rt.Target.Texture, texture.WrapMode == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        _targets[(int)rt.TextureId] = rt;
+        texture.Bind(this, (int)rt.TextureId, rt.Width, rt.Height);
+        // A new target starts see-through rather than with whatever the driver left in it.
+        Raylib.BeginTextureMode(rt.Target);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        Raylib.EndTextureMode();
+    }
+
+    public void BeginFrame(bool postProcess)
+    {
+        _time = (float)Raylib.GetTime();
+        _postFrame = postProcess;
+        Rlgl.DisableBackfaceCulling();
+        if (postProcess)
+        {
+            int w = Math.Max(1, ScreenWidth), h = Math.Max(1, ScreenHeight);
+            if (_scene is null || _scene.Width != w || _scene.Height != h)
+            {
+                _scene?.Unload();
+                _scene = DeviceRenderTarget.Create(w, h, halfFloat: true);
+                if (!_scene.HalfFloat) _log.Write(LogLevel.Warning, nameof(RaylibGraphicsDevice), "Half-float targets are not available; bloom only picks up white.");
+            }
+        }
+        _stateValid = false;
+    }
+
+    public void BeginTarget(RenderTexture? target)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (target is not null && _targets.TryGetValue(target.Handle, out var rt) && ReferenceEquals(target.Device, this))
+        {
+            Raylib.BeginTextureMode(rt.Target);
+            _inTexture = true;
+            _targetWidth = rt.Width;
+            _targetHeight = rt.Height;
+        }
+        else if (target is null && _postFrame && _scene is not null)
+        {
+            Raylib.BeginTextureMode(_scene.Target);
+            _inTexture = true;
+            _targetWidth = _scene.Width;
+            _targetHeight = _scene.Height;
+        }
+        else
+        {
+            _inTexture = false;
+            _targetWidth = ScreenWidth;
+            _targetHeight = ScreenHeight;
+        }
+        Rlgl.DisableBackfaceCulling();
+        _stateValid = false;
+    }
+
+    public void Clear(Color color)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.ClearBackground(ToBytes(color));
+    }
+
+    public void EndTarget()
+    {
+        ResetState();
+        if (_inTexture) Raylib.EndTextureMode();
+        _inTexture = false;
+    }
+
+    public void SetState(Texture? texture, Material? material, BlendMode blend)
+    {
+        if (_stateValid && ReferenceEquals(texture, _texture) && ReferenceEquals(material, _material) && blend == _blend
+            && (material is null || material.Version == _materialVersion))
+            return;
+
+        Rlgl.DrawRenderBatchActive();
+        if (!_stateValid || blend != _blend) ApplyBlend(blend);
+        _texture = texture;
+        _material = material;
+        _materialVersion = material?.Version ?? 0;
+        _blend = blend;
+        _stateValid = true;
+
+        _textureId = texture is not null && texture.IsValid && ReferenceEquals(texture.Device, this) ? (uint)texture.Handle : Rlgl.GetTextureIdDefault();
+        _flipV = texture is RenderTexture;
+
+        var program = material is null ? null : ResolveShader(material.Shader);
+        if (!ReferenceEquals(program, _program))
+        {
+            if (program is null) Raylib.EndShaderMode();
+            else Raylib.BeginShaderMode(program.Shader);
+            _program = program;
+        }
+        if (program is not null && material is not null) UploadProperties(program, material, texture);
+    }
+
+    public void DrawQuad(in DrawVertex a, in DrawVertex b, in DrawVertex c, in DrawVertex d)
+    {
+        Rlgl.SetTexture(_textureId);
+        Rlgl.Begin(DrawMode.Quads);
+        Vertex(a);
+        Vertex(b);
+        Vertex(c);
+        Vertex(d);
+        Rlgl.End();
+    }
+
+    public void DrawTriangles(ReadOnlySpan<DrawVertex> vertices)
+    {
+        int n = vertices.Length - vertices.Length % 3;
+        if (n == 0) return;
+        Rlgl.SetTexture(_textureId);
+        // Batches hold a limited number of vertices: send long lists in pieces.
+        const int chunk = 3 * 1024;
+        for (int start = 0; start < n; start += chunk)
+        {
+            int end = Math.Min(n, start + chunk);
+            Rlgl.CheckRenderBatchLimit(end - start);
+            Rlgl.Begin(DrawMode.Triangles);
+            for (int i = start; i < end; i++) Vertex(vertices[i]);
+            Rlgl.End();
+        }
+    }
+
+    public void ResolveScene(in PostProcessSettings settings)
+    {
+        ResetState();
+        if (!_postFrame || _scene is null) return;
+        _post.Apply(_scene, settings, ScreenWidth, ScreenHeight);
+        _stateValid = false;
+    }
+
+    public void EndFrame()
+    {
+        ResetState();
+        Rlgl.SetTexture(0);
+    }
+
+    public void Dispose()
+    {
+        _post.Dispose();
+        _scene?.Unload();
+        _scene = null;
+        foreach (var rt in _targets.Values) rt.Unload();
+        _targets.Clear();
+        foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
+        _textures.Clear();
+        foreach (var s in _shaders.Values) if (s is not null) Raylib.UnloadShader(s.Shader);
+        _shaders.Clear();
+    }
+
+    /// <summary>A shader by name from the content's shader folder (vertex part optional); null after one logged failure.</summary>
+    internal ShaderProgram? ResolveShader(string name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        if (_shaders.TryGetValue(name, out var cached)) return cached;
+        ShaderProgram? program = null;
+        string fs = Path.Combine(_shaderFolder, name + ".fs");
+        string vs = Path.Combine(_shaderFolder, name + ".vs");
+        if (!File.Exists(fs))
+        {
+            _log.Write(LogLevel.Error, nameof(RaylibGraphicsDevice), $"No shader '{name}' ({fs} is missing); drawing with the plain one.");
+        }
+        else
+        {
+            var shader = Raylib.LoadShader(File.Exists(vs) ? vs : Path.Combine(_shaderFolder, "base.vs"), fs);
+            if (Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault()) program = new ShaderProgram(name, shader);
+            else _log.Write(LogLevel.Error, nameof(RaylibGraphicsDevice), $"Shader '{name}' did not compile; drawing with the plain one.");
+        }
+        _shaders[name] = program;
+        return program;
+    }
+
+    internal float Time => _time;
+
+    private unsafe void UploadProperties(ShaderProgram program, Material material, Texture? mainTexture)
+    {
+        var shader = program.Shader;
+        if (program.TimeLocation >= 0) { float t = _time; Raylib.SetShaderValue(shader, program.TimeLocation, &t, ShaderUniformDataType.Float); }
+        if (program.ScreenSizeLocation >= 0)
+        {
+            var size = new Vector2(_targetWidth, _targetHeight);
+            Raylib.SetShaderValue(shader, program.ScreenSizeLocation, &size, ShaderUniformDataType.Vec2);
+        }
+        if (program.MainTexSizeLocation >= 0)
+        {
+            var size = new Vector2(mainTexture?.Width ?? 1, mainTexture?.Height ?? 1);
+            Raylib.SetShaderValue(shader, program.MainTexSizeLocation, &size, ShaderUniformDataType.Vec2);
+        }
+        for (int i = 0; i < material.PropertyCount; i++)
+        {
+            ref readonly var p = ref material.GetProperty(i);
+            int loc = program.Location(p.Name);
+            if (loc < 0) continue;
+            var v = p.Value;
+            switch (p.Kind)
+            {
+                case MaterialPropertyKind.Float:
+                    Raylib.SetShaderValue(shader, loc, &v.X, ShaderUniformDataType.Float);
+                    break;
+                case MaterialPropertyKind.Color:
+                case MaterialPropertyKind.Vector:
+                    Raylib.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec4);
+                    break;
+                case MaterialPropertyKind.Texture:
+                    uint id = p.Texture is { IsValid: true } t && ReferenceEquals(t.Device, this) ? (uint)t.Handle : Rlgl.GetTextureIdDefault();
+                    Rlgl.EnableShader(shader.Id);
+                    Rlgl.SetUniformSampler(loc, id);
+                    break;
+            }
+        }
+    }
+
+    private void ResetState()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_program is not null) Raylib.EndShaderMode();
+        _program = null;
+        Raylib.EndBlendMode();
+        _stateValid = false;
+        _texture = null;
+        _material = null;
+    }
+
+    internal static void ApplyBlend(BlendMode blend)
+    {
+        switch (blend)
+        {
+            case BlendMode.Additive:
+                Rlgl.SetBlendFactorsSeparate(GlOne, GlOne, GlOne, GlOne, GlFuncAdd, GlFuncAdd);
+                break;
+            case BlendMode.Multiply:
+                Rlgl.SetBlendFactorsSeparate(GlDstColor, GlOneMinusSrcAlpha, 0, GlOne, GlFuncAdd, GlFuncAdd);
+                break;
+            default:
+                Rlgl.SetBlendFactorsSeparate(GlOne, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+                break;
+        }
+        Raylib.BeginBlendMode(RlBlend.CustomSeparate);
+    }
+
+    private void Vertex(in DrawVertex v)
+    {
+        var c = v.Color;
+        float a = Math.Clamp(c.A, 0f, 1f);
+        Rlgl.Color4ub(ToByte(c.R * a), ToByte(c.G * a), ToByte(c.B * a), ToByte(a));
+        Rlgl.TexCoord2f(v.Uv.X, _flipV ? 1f - v.Uv.Y : v.Uv.Y);
+        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+    }
+
+    private static byte ToByte(float f) => (byte)(f <= 0f ? 0 : f >= 1f ? 255 : (int)(f * 255f + 0.5f));
+
+    private static Raylib_cs.Color ToBytes(Color c)
+    {
+        float a = Math.Clamp(c.A, 0f, 1f);
+        return new Raylib_cs.Color(ToByte(c.R * a), ToByte(c.G * a), ToByte(c.B * a), ToByte(a));
+    }
+}

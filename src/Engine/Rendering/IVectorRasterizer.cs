@@ -1,0 +1,11 @@
+namespace Lorestone.Engine.Rendering;
+
+/// <summary>Turns vector art into pixels (the desktop backend rasterises SVG with a disk cache).</summary>
+public interface IVectorRasterizer
+{
+    /// <summary>The size of the art in its own units (an element's bounds when an id is given); false when it cannot be read.</summary>
+    bool TryMeasure(string fullPath, string? elementId, out float width, out float height);
+
+    /// <summary>Rasterises at a scale (pixels per art unit); null with a reason when the file or element cannot be drawn.</summary>
+    RasterImage? Rasterize(string fullPath, string? elementId, float pixelsPerArtUnit, out string? error);
+}

@@ -1,0 +1,44 @@
+using Lorestone.Engine.Core;
+
+namespace Lorestone.Engine.Rendering;
+
+/// <summary>A scene's post-processing: bloom, vignette and colour grading.</summary>
+public sealed class PostProcessProfile : Asset
+{
+    public BloomEffect Bloom { get; set; } = new();
+    public VignetteEffect Vignette { get; set; } = new();
+    public ColorGradingEffect ColorGrading { get; set; } = new() { Active = false };
+
+    /// <summary>Switches every effect of the profile on or off.</summary>
+    public void SetAllActive(bool active)
+    {
+        Bloom.Active = active;
+        Vignette.Active = active;
+        ColorGrading.Active = active;
+    }
+
+    /// <summary>The settings the device applies.</summary>
+    public PostProcessSettings Resolve()
+    {
+        var s = new PostProcessSettings
+        {
+            Bloom = Bloom.Active && Bloom.Intensity > 0f,
+            BloomThreshold = Bloom.Threshold,
+            BloomIntensity = Bloom.Intensity,
+            BloomSpread = Math.Clamp(Bloom.Spread, 0f, 1f),
+            BloomTint = Bloom.Tint,
+            Vignette = Vignette.Active && Vignette.Intensity > 0f,
+            VignetteIntensity = Math.Clamp(Vignette.Intensity, 0f, 1f),
+            VignetteSmoothness = Math.Clamp(Vignette.Smoothness, 0.01f, 1f),
+            VignetteColor = Vignette.Color,
+            ColorGrading = ColorGrading.Active,
+            Exposure = ColorGrading.Exposure,
+            Contrast = ColorGrading.Contrast,
+            Saturation = ColorGrading.Saturation,
+            Tint = ColorGrading.Tint,
+            Lift = ColorGrading.Lift,
+        };
+        s.Enabled = s.Bloom || s.Vignette || s.ColorGrading;
+        return s;
+    }
+}

@@ -1,0 +1,104 @@
+using Lorestone.Engine.Core;
+
+namespace Lorestone.Engine.Rendering;
+
+/// <summary>
+/// Base of everything cameras draw. Draw order: sorting layer, then order in layer, then distance
+/// from the camera (farther first). A camera draws a renderer when the object's layer is in its mask.
+/// </summary>
+public abstract class Renderer : Component
+{
+    private int _sortingLayerId = SortingLayers.Default;
+    private Material? _shared;
+    private Material? _instance;
+    internal int _registryIndex = -1;
+
+    /// <summary>The sorting layer by id (see <see cref="SortingLayers"/>).</summary>
+    public int SortingLayerId
+    {
+        get => _sortingLayerId;
+        set => _sortingLayerId = SortingLayers.IsValid(value) ? value : SortingLayers.Default;
+    }
+
+    /// <summary>The sorting layer by name; an unknown name logs a warning and keeps the layer.</summary>
+    public string SortingLayerName
+    {
+        get => SortingLayers.IdToName(_sortingLayerId);
+        set
+        {
+            int id = SortingLayers.NameToId(value);
+            if (id < 0)
+            {
+                EngineContext.Current?.Log.Write(LogLevel.Warning, nameof(Renderer), $"Unknown sorting layer '{value}' on {this}.");
+                return;
+            }
+            _sortingLayerId = id;
+        }
+    }
+
+    /// <summary>Order within the sorting layer; higher draws later (on top).</summary>
+    public int SortingOrder;
+
+    /// <summary>How the renderer blends; null uses the material's blend.</summary>
+    public BlendMode? Blend;
+
+    /// <summary>The material shared with other renderers (or this renderer's own copy once it has one).</summary>
+    public Material? SharedMaterial
+    {
+        get => _instance ?? _shared;
+        set
+        {
+            _shared = value;
+            _instance = null;
+        }
+    }
+
+    /// <summary>This renderer's own material, copied from the shared one on first access, so writes touch only it.</summary>
+    public Material Material
+    {
+        get
+        {
+            if (_instance is null)
+            {
+                _instance = _shared is null ? new Material() : new Material(_shared);
+                _instance.Name = (_shared?.Name ?? "Default") + " (Instance)";
+            }
+            return _instance;
+        }
+        set
+        {
+            _shared = value;
+            _instance = value;
+        }
+    }
+
+    /// <summary>True when a camera drew it last frame.</summary>
+    public bool IsVisible { get; internal set; }
+
+    /// <summary>The blend this renderer draws with.</summary>
+    protected BlendMode EffectiveBlend => Blend ?? SharedMaterial?.Blend ?? BlendMode.Alpha;
+
+    /// <summary>The world box the renderer covers (for culling); false when there is nothing to draw.</summary>
+    protected internal abstract bool GetBounds(out Vector3 min, out Vector3 max);
+
+    /// <summary>Hands the renderer's triangles to the device, projected by the context's view.</summary>
+    protected internal abstract void Draw(DrawContext context);
+
+    /// <summary>True for renderers that advance every frame (particles); read once, when the renderer is enabled.</summary>
+    protected internal virtual bool IsSimulated => false;
+
+    /// <summary>Advances the renderer's own state by a frame (after the late updates, before drawing).</summary>
+    protected internal virtual void Simulate(float deltaTime, float unscaledDeltaTime) { }
+
+    internal bool _drawFailed;
+
+    /// <summary>The world z the renderer sorts by (distance from the camera).</summary>
+    protected internal virtual float SortZ => Transform.Position.Z;
+
+    protected internal override void OnEnable() => EngineContext.Current?.GetSystem<RenderSystem>()?.Register(this);
+    protected internal override void OnDisable()
+    {
+        IsVisible = false;
+        EngineContext.Current?.GetSystem<RenderSystem>()?.Unregister(this);
+    }
+}
