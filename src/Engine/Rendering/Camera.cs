@@ -99,6 +99,6 @@ public sealed class Camera : Component
         h = app?.ScreenHeight ?? 720;
     }
 
-    protected internal override void OnEnable() => EngineContext.Current?.GetSystem<RenderSystem>()?.Register(this);
-    protected internal override void OnDisable() => EngineContext.Current?.GetSystem<RenderSystem>()?.Unregister(this);
+    protected override void OnEnable() => EngineContext.Current?.GetSystem<RenderSystem>()?.Register(this);
+    protected override void OnDisable() => EngineContext.Current?.GetSystem<RenderSystem>()?.Unregister(this);
 }

@@ -58,7 +58,7 @@ public sealed class LineRenderer : Renderer
         positions.CopyTo(_points);
     }
 
-    protected internal override bool GetBounds(out Vector3 min, out Vector3 max)
+    protected override bool GetBounds(out Vector3 min, out Vector3 max)
     {
         min = new Vector3(float.MaxValue);
         max = new Vector3(float.MinValue);
@@ -75,7 +75,7 @@ public sealed class LineRenderer : Renderer
         return true;
     }
 
-    protected internal override float SortZ
+    protected override float SortZ
     {
         get
         {
@@ -84,7 +84,7 @@ public sealed class LineRenderer : Renderer
         }
     }
 
-    protected internal override void Draw(DrawContext context)
+    protected override void Draw(DrawContext context)
     {
         int n = _count;
         if (n < 2) return;

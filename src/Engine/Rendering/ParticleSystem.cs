@@ -137,15 +137,15 @@ public sealed class ParticleSystem : Renderer
         UpdateBounds();
     }
 
-    protected internal override bool IsSimulated => true;
+    protected override bool IsSimulated => true;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         base.OnEnable();
         if (PlayOnEnable) Play();
     }
 
-    protected internal override void Simulate(float deltaTime, float unscaledDeltaTime)
+    protected override void Simulate(float deltaTime, float unscaledDeltaTime)
     {
         float dt = UseUnscaledTime ? unscaledDeltaTime : deltaTime;
         if (dt <= 0f) return;
@@ -299,14 +299,14 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
-    protected internal override bool GetBounds(out Vector3 min, out Vector3 max)
+    protected override bool GetBounds(out Vector3 min, out Vector3 max)
     {
         min = _boundsMin;
         max = _boundsMax;
         return _count > 0;
     }
 
-    protected internal override void Draw(DrawContext context)
+    protected override void Draw(DrawContext context)
     {
         if (_count == 0) return;
         var sprite = Sprite;
@@ -346,7 +346,7 @@ public sealed class ParticleSystem : Renderer
         }
     }
 
-    protected internal override float SortZ => _count > 0 ? (_boundsMin.Z + _boundsMax.Z) * 0.5f : Transform.Position.Z;
+    protected override float SortZ => _count > 0 ? (_boundsMin.Z + _boundsMax.Z) * 0.5f : Transform.Position.Z;
 
     private void UpdateBounds()
     {

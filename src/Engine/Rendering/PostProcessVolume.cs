@@ -10,6 +10,6 @@ public sealed class PostProcessVolume : Component
     /// <summary>Among several enabled volumes, the highest priority is used.</summary>
     public float Priority;
 
-    protected internal override void OnEnable() => EngineContext.Current?.GetSystem<RenderSystem>()?.Register(this);
-    protected internal override void OnDisable() => EngineContext.Current?.GetSystem<RenderSystem>()?.Unregister(this);
+    protected override void OnEnable() => EngineContext.Current?.GetSystem<RenderSystem>()?.Register(this);
+    protected override void OnDisable() => EngineContext.Current?.GetSystem<RenderSystem>()?.Unregister(this);
 }

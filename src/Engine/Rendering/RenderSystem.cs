@@ -197,7 +197,7 @@ public sealed class RenderSystem : EngineSystem
         if (renderer._registryIndex >= 0) return;
         renderer._registryIndex = _renderers.Count;
         _renderers.Add(renderer);
-        if (renderer.IsSimulated) _simulated.Add(renderer);
+        if (renderer.InvokeIsSimulated) _simulated.Add(renderer);
     }
 
     internal void Unregister(Renderer renderer)
@@ -212,21 +212,21 @@ public sealed class RenderSystem : EngineSystem
         }
         _renderers.RemoveAt(last);
         renderer._registryIndex = -1;
-        if (renderer.IsSimulated) _simulated.Remove(renderer);
+        if (renderer.InvokeIsSimulated) _simulated.Remove(renderer);
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         float dt = Context.Time.DeltaTime, udt = Context.Time.UnscaledDeltaTime;
         for (int i = 0; i < _simulated.Count; i++)
         {
             var r = _simulated[i];
-            try { r.Simulate(dt, udt); }
+            try { r.InvokeSimulate(dt, udt); }
             catch (Exception e) { Context.Graph.ReportFailure(r, "simulating", e); }
         }
     }
 
-    protected internal override void Draw()
+    protected override void Draw()
     {
         _stats = default;
         for (int i = 0; i < _renderers.Count; i++) _renderers[i].IsVisible = false;
@@ -253,7 +253,7 @@ public sealed class RenderSystem : EngineSystem
         _device.EndFrame();
     }
 
-    protected internal override void Shutdown()
+    protected override void Shutdown()
     {
         _softDot?.Destroy();
         _softDot = null;
@@ -312,7 +312,7 @@ public sealed class RenderSystem : EngineSystem
             var r = _candidates[_order[i]];
             try
             {
-                r.Draw(_context);
+                r.InvokeDraw(_context);
                 r.IsVisible = true;
                 _stats.RenderersDrawn++;
             }
@@ -348,13 +348,13 @@ public sealed class RenderSystem : EngineSystem
                 _stats.CulledByMask++;
                 continue;
             }
-            if (!r.GetBounds(out var min, out var max) || !OnScreen(in view, min, max))
+            if (!r.InvokeGetBounds(out var min, out var max) || !OnScreen(in view, min, max))
             {
                 _stats.CulledOffScreen++;
                 continue;
             }
             _candidates[n] = r;
-            _keys[n] = SortKey(r.SortingLayerId, r.SortingOrder, view.DepthOf(r.SortZ), r.InstanceId);
+            _keys[n] = SortKey(r.SortingLayerId, r.SortingOrder, view.DepthOf(r.InvokeSortZ), r.InstanceId);
             _order[n] = n;
             n++;
         }

@@ -79,24 +79,31 @@ public abstract class Renderer : Component
     protected BlendMode EffectiveBlend => Blend ?? SharedMaterial?.Blend ?? BlendMode.Alpha;
 
     /// <summary>The world box the renderer covers (for culling); false when there is nothing to draw.</summary>
-    protected internal abstract bool GetBounds(out Vector3 min, out Vector3 max);
+    protected abstract bool GetBounds(out Vector3 min, out Vector3 max);
 
     /// <summary>Hands the renderer's triangles to the device, projected by the context's view.</summary>
-    protected internal abstract void Draw(DrawContext context);
+    protected abstract void Draw(DrawContext context);
 
     /// <summary>True for renderers that advance every frame (particles); read once, when the renderer is enabled.</summary>
-    protected internal virtual bool IsSimulated => false;
+    protected virtual bool IsSimulated => false;
 
     /// <summary>Advances the renderer's own state by a frame (after the late updates, before drawing).</summary>
-    protected internal virtual void Simulate(float deltaTime, float unscaledDeltaTime) { }
+    protected virtual void Simulate(float deltaTime, float unscaledDeltaTime) { }
 
     internal bool _drawFailed;
 
     /// <summary>The world z the renderer sorts by (distance from the camera).</summary>
-    protected internal virtual float SortZ => Transform.Position.Z;
+    protected virtual float SortZ => Transform.Position.Z;
 
-    protected internal override void OnEnable() => EngineContext.Current?.GetSystem<RenderSystem>()?.Register(this);
-    protected internal override void OnDisable()
+    // The render system calls the drawing hooks through these, so subclasses in any assembly override them alike.
+    internal bool InvokeGetBounds(out Vector3 min, out Vector3 max) => GetBounds(out min, out max);
+    internal void InvokeDraw(DrawContext context) => Draw(context);
+    internal bool InvokeIsSimulated => IsSimulated;
+    internal void InvokeSimulate(float deltaTime, float unscaledDeltaTime) => Simulate(deltaTime, unscaledDeltaTime);
+    internal float InvokeSortZ => SortZ;
+
+    protected override void OnEnable() => EngineContext.Current?.GetSystem<RenderSystem>()?.Register(this);
+    protected override void OnDisable()
     {
         IsVisible = false;
         EngineContext.Current?.GetSystem<RenderSystem>()?.Unregister(this);

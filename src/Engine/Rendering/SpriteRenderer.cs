@@ -17,7 +17,7 @@ public sealed class SpriteRenderer : Renderer
     /// <summary>Mirrors the sprite top to bottom.</summary>
     public bool FlipY;
 
-    protected internal override bool GetBounds(out Vector3 min, out Vector3 max)
+    protected override bool GetBounds(out Vector3 min, out Vector3 max)
     {
         var s = Sprite;
         if (s is null || Color.A <= 0f)
@@ -36,7 +36,7 @@ public sealed class SpriteRenderer : Renderer
         return true;
     }
 
-    protected internal override void Draw(DrawContext context)
+    protected override void Draw(DrawContext context)
     {
         var s = Sprite;
         if (s is null) return;

@@ -63,7 +63,7 @@ public sealed class VectorShapeRenderer : Renderer
         }
     }
 
-    protected internal override bool GetBounds(out Vector3 min, out Vector3 max)
+    protected override bool GetBounds(out Vector3 min, out Vector3 max)
     {
         Rebuild();
         if (!_valid)
@@ -86,7 +86,7 @@ public sealed class VectorShapeRenderer : Renderer
         return true;
     }
 
-    protected internal override void Draw(DrawContext context)
+    protected override void Draw(DrawContext context)
     {
         Rebuild();
         if (!_valid) return;

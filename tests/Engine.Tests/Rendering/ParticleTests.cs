@@ -1,0 +1,129 @@
+using Lorestone.Engine.Core;
+using Lorestone.Engine.Rendering;
+
+namespace Lorestone.Engine.Tests.Rendering;
+
+public sealed class ParticleTests
+{
+    private static ParticleSystem Make(RenderRig rig, Action<ParticleSystem> setup)
+    {
+        var o = new SceneObject("Particles");
+        var ps = o.AddComponent<ParticleSystem>();
+        ps.PlayOnEnable = false;
+        ps.StartLifetime = 100f;
+        ps.EmissionRate = 0f;
+        ps.RandomSeed = 12345;
+        setup(ps);
+        return ps;
+    }
+
+    [Theory]
+    [InlineData(10f, 1f, 10)]
+    [InlineData(25f, 2f, 50)]
+    [InlineData(7.5f, 2f, 15)]
+    public void Rate_over_time_emits_rate_times_seconds(float rate, float seconds, int expected)
+    {
+        using var rig = new RenderRig();
+        var ps = Make(rig, p => p.EmissionRate = rate);
+        ps.Play();
+        rig.Runner.RunFor(seconds);
+        Assert.InRange(ps.ParticleCount, expected - 1, expected);
+    }
+
+    [Fact]
+    public void Bursts_fire_at_their_time_and_repeat_by_cycles()
+    {
+        using var rig = new RenderRig();
+        var ps = Make(rig, p => p.Bursts.Add(new ParticleBurst(0.5f, 20, cycles: 3, interval: 0.25f)));
+        ps.Play();
+        rig.Runner.RunFor(0.4f);
+        Assert.Equal(0, ps.ParticleCount);
+        rig.Runner.RunFor(0.2f);
+        Assert.Equal(20, ps.ParticleCount);
+        rig.Runner.RunFor(1f);
+        Assert.Equal(60, ps.ParticleCount);
+    }
+
+    [Fact]
+    public void Emission_stops_at_the_limit_and_emit_adds_on_demand()
+    {
+        using var rig = new RenderRig();
+        var ps = Make(rig, p => p.MaxParticles = 30);
+        ps.Emit(12);
+        Assert.Equal(12, ps.ParticleCount);
+        ps.Emit(100);
+        Assert.Equal(30, ps.ParticleCount);
+        rig.Runner.Step();
+        Assert.Equal(30, rig.DrawsInto(null).Count);
+    }
+
+    [Fact]
+    public void Rate_over_distance_follows_the_emitter()
+    {
+        using var rig = new RenderRig();
+        var ps = Make(rig, p => p.EmissionRateOverDistance = 4f);
+        ps.Play();
+        rig.Runner.Step();
+        for (int i = 0; i < 10; i++)
+        {
+            ps.Transform.Position += new Vector3(0.5f, 0, 0);
+            rig.Runner.Step();
+        }
+        Assert.InRange(ps.ParticleCount, 19, 20); // 5 units at 4 per unit
+    }
+
+    [Fact]
+    public void Stopped_systems_keep_their_particles_until_they_die()
+    {
+        using var rig = new RenderRig();
+        var ps = Make(rig, p =>
+        {
+            p.StartLifetime = 0.5f;
+            p.EmissionRate = 20f;
+        });
+        ps.Play();
+        rig.Runner.RunFor(1f);
+        int alive = ps.ParticleCount;
+        Assert.InRange(alive, 9, 11);
+        ps.Stop();
+        Assert.True(ps.IsPlaying);
+        Assert.False(ps.IsEmitting);
+        rig.Runner.RunFor(0.6f);
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.False(ps.IsPlaying);
+    }
+
+    [Fact]
+    public void A_one_shot_system_emits_for_its_duration_only()
+    {
+        using var rig = new RenderRig();
+        var ps = Make(rig, p =>
+        {
+            p.Looping = false;
+            p.Duration = 1f;
+            p.EmissionRate = 10f;
+        });
+        ps.Play();
+        rig.Runner.RunFor(3f);
+        Assert.InRange(ps.ParticleCount, 9, 11);
+        Assert.False(ps.IsEmitting);
+    }
+
+    [Fact]
+    public void World_space_particles_stay_behind_a_moving_emitter_and_local_ones_follow()
+    {
+        using var rig = new RenderRig();
+        var world = Make(rig, p => { p.SimulationSpace = ParticleSpace.World; p.StartSpeed = 0f; p.Shape = ParticleShape.Point; });
+        var local = Make(rig, p => { p.SimulationSpace = ParticleSpace.Local; p.StartSpeed = 0f; p.Shape = ParticleShape.Point; });
+        world.Emit(1);
+        local.Emit(1);
+        world.Transform.Position = new Vector3(3, 0, 0);
+        local.Transform.Position = new Vector3(3, 0, 0);
+        rig.Runner.Step();
+        Assert.Equal(0f, world.Particles[0].Position.X, 3);
+        Assert.Equal(0f, local.Particles[0].Position.X, 3); // local space: drawn at the emitter
+        var draws = rig.DrawsInto(null);
+        Assert.Equal(2, draws.Count);
+        Assert.NotEqual(draws[0].Min.X, draws[1].Min.X, 0);
+    }
+}
