@@ -14,6 +14,7 @@ public static class StandardSystems
         runtime.AddSystem(new Lorestone.Engine.Skeleton.SkeletonSystem());
         runtime.AddSystem(new Lorestone.Engine.Animation.AnimationSystem()); runtime.AddSystem(new Lorestone.Engine.Timeline.TimelineSystem());
         runtime.AddSystem(new Lorestone.Engine.Rendering.RenderSystem());
+        runtime.AddSystem(new Lorestone.Engine.Input.InputSystem());
         return runtime;
     }
 }

@@ -1,0 +1,55 @@
+namespace Lorestone.Engine.Input;
+
+/// <summary>A named set of actions switched on and off together ("Default" for play, "UI" for menus).</summary>
+public sealed class InputActionMap
+{
+    private readonly List<InputAction> _actions = new();
+
+    public InputActionMap(string name)
+    {
+        Name = name;
+    }
+
+    public string Name { get; }
+
+    /// <summary>The asset the map belongs to.</summary>
+    public InputActionAsset? Asset { get; internal set; }
+
+    public IReadOnlyList<InputAction> Actions => _actions;
+
+    /// <summary>Every action of the map is enabled.</summary>
+    public bool Enabled { get; private set; }
+
+    /// <summary>Adds an action to the map.</summary>
+    public InputAction AddAction(InputAction action)
+    {
+        if (action.Map is not null) throw new InvalidOperationException($"Action '{action.Id}' already belongs to a map.");
+        if (FindAction(action.Name) is not null) throw new InvalidOperationException($"Map '{Name}' already has an action '{action.Name}'.");
+        action.Map = this;
+        _actions.Add(action);
+        if (Enabled) action.Enable();
+        return action;
+    }
+
+    /// <summary>The action of a name (case-insensitive), or null.</summary>
+    public InputAction? FindAction(string name)
+    {
+        foreach (var a in _actions)
+            if (string.Equals(a.Name, name, StringComparison.OrdinalIgnoreCase)) return a;
+        return null;
+    }
+
+    public void Enable()
+    {
+        Enabled = true;
+        foreach (var a in _actions) a.Enable();
+    }
+
+    public void Disable()
+    {
+        Enabled = false;
+        foreach (var a in _actions) a.Disable();
+    }
+
+    public override string ToString() => Name;
+}

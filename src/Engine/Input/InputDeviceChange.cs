@@ -1,0 +1,4 @@
+namespace Lorestone.Engine.Input;
+
+/// <summary>What happened to a device.</summary>
+public enum InputDeviceChange { Added, Removed }
