@@ -1,34 +1,36 @@
 using Lorestone.Engine.Core;
 using Lorestone.Engine.Desktop;
+using Lorestone.Engine.Input;
 using Lorestone.Engine.Runtime;
 using Raylib_cs;
 using Color = Lorestone.Engine.Core.Color;
 
 namespace Lorestone.Demo;
 
-/// <summary>Draws the demo scene's shapes and feeds the arrow keys to its mover.</summary>
+/// <summary>Draws the demo scene's shapes; optionally plays a scripted pad into the input system.</summary>
 public sealed class DemoDesktopModule : IDesktopModule
 {
     // The scene file content/scenes/Demo.scene.yaml.
     private const string SceneName = "Demo";
 
     private readonly List<DemoShape> _shapes = new();
-    private readonly List<DemoMover> _movers = new();
+    private readonly bool _scriptedPad = Environment.GetEnvironmentVariable("LORESTONE_DEMO_PAD") == "scripted";
     private EngineRuntime _runtime = null!;
+    private ScriptedInputDevice? _pad;
+    private int _padFrames;
 
     public void Start(DesktopHost host, EngineRuntime runtime) => _runtime = runtime;
 
     public void BeforeFrame()
     {
-        if (_runtime.Scenes.ActiveSceneName != SceneName) return;
-        var dir = Vector2.Zero;
-        if (Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A)) dir.X -= 1;
-        if (Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D)) dir.X += 1;
-        if (Raylib.IsKeyDown(KeyboardKey.Up) || Raylib.IsKeyDown(KeyboardKey.W)) dir.Y += 1;
-        if (Raylib.IsKeyDown(KeyboardKey.Down) || Raylib.IsKeyDown(KeyboardKey.S)) dir.Y -= 1;
-        _movers.Clear();
-        _runtime.Graph.FindAll(_movers);
-        foreach (var m in _movers) m.InputVector = dir;
+        // The light follows the "Move" action (DemoMover); with LORESTONE_DEMO_PAD=scripted a scripted
+        // pad pushes its stick after a second, to show a pad steering it where none is plugged in.
+        if (_runtime.Scenes.ActiveSceneName != SceneName || !_scriptedPad) return;
+        var input = _runtime.Context.GetSystem<InputSystem>();
+        if (input is null) return;
+        if (_pad is null) input.AddDevice(_pad = ScriptedInputDevice.Gamepad("Scripted Xbox Controller"));
+        _padFrames++;
+        _pad.SetVector("leftStick", _padFrames < 60 ? Vector2.Zero : new Vector2(1f, 0.45f));
     }
 
     public void AfterDraw()

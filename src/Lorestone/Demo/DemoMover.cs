@@ -1,14 +1,28 @@
 using Lorestone.Engine.Core;
+using Lorestone.Engine.Input;
 
 namespace Lorestone.Demo;
 
-/// <summary>Moves by the direction the desktop module reads from the keyboard.</summary>
+/// <summary>Moves by the "Move" action of the game's input asset (keyboard, arrows or a pad's stick and d-pad).</summary>
 public sealed class DemoMover : Behaviour
 {
+    public const string InputAssetPath = "input/Default.input.yaml";
+
     public float Speed = 4f;
 
     /// <summary>The wanted direction this frame (x right, y up).</summary>
     public Vector2 InputVector { get; set; }
+
+    protected override void OnCreate()
+    {
+        if (GetComponent<PlayerInput>() is not null) return;
+        var input = SceneObject.AddComponent<PlayerInput>();
+        input.SetActions(InputAssetFiles.Load(InputAssetPath));
+        input.ControlsChanged += p => Log.Info($"The light is now steered with {p.CurrentSchemeName} ({p.FindAction("Move")?.GetBindingDisplayString()})", this);
+    }
+
+    /// <summary>Receiver of the "Move" action.</summary>
+    public void OnMove(InputValue value) => InputVector = value.ReadVector2();
 
     protected override void OnUpdate()
     {
