@@ -237,7 +237,7 @@ public sealed class InputSystem : EngineSystem
         return null;
     }
 
-    protected internal override void PollInput()
+    protected override void PollInput()
     {
         PollCount++;
         RealTime = Context.Time.UnscaledTimeAsDouble;
@@ -405,7 +405,7 @@ public sealed class InputSystem : EngineSystem
         catch (Exception e) { Context.Log.Write(LogLevel.Error, nameof(InputSystem), $"A device-change listener failed: {e}"); }
     }
 
-    protected internal override void Shutdown()
+    protected override void Shutdown()
     {
         for (int i = _actions.Count - 1; i >= 0; i--) _actions[i]?.Disable();
         _actions.Clear();

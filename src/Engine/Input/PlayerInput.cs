@@ -59,7 +59,7 @@ public sealed class PlayerInput : Behaviour
     /// <summary>An action of the asset by "Map/Action" or name, or null.</summary>
     public InputAction? FindAction(string nameOrId) => Actions?.FindAction(nameOrId);
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         _system = InputSystem.Current;
         if (_system is null)
@@ -71,7 +71,7 @@ public sealed class PlayerInput : Behaviour
         TakeUp(Actions);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Release();
         _system?.Unregister(this);

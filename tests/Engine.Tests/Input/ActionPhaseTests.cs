@@ -161,6 +161,6 @@ public class ActionPhaseTests
         fx.Step();
 
         Assert.Equal(1, heard);
-        Assert.Contains(fx.Log.Entries, e => e.Level == Core.LogLevel.Error && e.Message.Contains("boom"));
+        Assert.Contains(fx.Log.Entries, e => e.Level == Lorestone.Engine.Core.LogLevel.Error && e.Message.Contains("boom"));
     }
 }

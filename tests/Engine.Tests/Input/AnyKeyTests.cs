@@ -90,6 +90,6 @@ public class AnyKeyTests
 
         Assert.False(action.AddBinding(path));
         Assert.Empty(action.Bindings);
-        Assert.Contains(fx.Log.Entries, e => e.Level == Core.LogLevel.Error && e.Message.Contains("Bad"));
+        Assert.Contains(fx.Log.Entries, e => e.Level == Lorestone.Engine.Core.LogLevel.Error && e.Message.Contains("Bad"));
     }
 }

@@ -94,6 +94,6 @@ public sealed class RebindTests : IDisposable
 
         Assert.Equal("<Keyboard>/space", player.FindAction("Jump")!.Bindings[0].EffectivePath);
         Assert.Equal("<Keyboard>/r", player.FindAction("Run")!.Bindings[0].EffectivePath);
-        Assert.Equal(2, fx.Log.Entries.Count(e => e.Level == Core.LogLevel.Warning && e.Source == nameof(InputBindingStore)));
+        Assert.Equal(2, fx.Log.Entries.Count(e => e.Level == Lorestone.Engine.Core.LogLevel.Warning && e.Source == nameof(InputBindingStore)));
     }
 }

@@ -66,7 +66,7 @@ public class ReceiverTests
     private sealed class Updater : Behaviour
     {
         public int Updates;
-        protected internal override void OnUpdate() => Updates++;
+        protected override void OnUpdate() => Updates++;
     }
 
     [Fact]
