@@ -8,6 +8,9 @@ public sealed class AnimationSystem : EngineSystem
     private readonly List<Animator?> _animators = new();
     private int _removed;
 
+    /// <summary>Creates the system; animation files become loadable content.</summary>
+    public AnimationSystem() => AnimationContent.Register();
+
     /// <summary>Number of animators that play.</summary>
     public int Count => _animators.Count - _removed;
 

@@ -15,7 +15,9 @@ public sealed class AudioTrack : TimelineTrack
 
     internal override TrackInstance? CreateInstance(TimelinePlayer player, SceneObject? target)
     {
-        var sink = EngineContext.Current?.GetSystem<ITimelineAudioSink>();
+        var context = EngineContext.Current;
+        ITimelineAudioSink? sink = context?.GetSystem<ITimelineAudioSink>();
+        if (sink is null && context?.GetSystem<Audio.AudioSystem>() is { } audio) sink = new AudioSystemSink(audio);
         return sink is null ? null : new Instance(this, sink, target);
     }
 

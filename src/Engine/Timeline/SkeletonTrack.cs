@@ -2,7 +2,7 @@ using Lorestone.Engine.Core;
 
 namespace Lorestone.Engine.Timeline;
 
-/// <summary>Poses the skeleton on its object (<see cref="ITimelineSkeletonTarget"/>) with animations by name; after a clip it holds that clip's last pose.</summary>
+/// <summary>Poses the skeleton on its object (an <see cref="ITimelineSkeletonTarget"/>, or a skeleton animator) with animations by name; after a clip it holds that clip's last pose.</summary>
 public sealed class SkeletonTrack : TimelineTrack
 {
     public List<SkeletonTrackClip> Clips { get; } = new();
@@ -12,7 +12,8 @@ public sealed class SkeletonTrack : TimelineTrack
     internal override TrackInstance? CreateInstance(TimelinePlayer player, SceneObject? target)
     {
         if (target is null) return null;
-        var skeleton = target.GetComponent<ITimelineSkeletonTarget>();
+        var skeleton = target.GetComponent<ITimelineSkeletonTarget>()
+            ?? (target.GetComponent<Skeleton.SkeletonAnimator>() is { } animator ? new SkeletonAnimatorTarget(animator) : null);
         if (skeleton is null)
         {
             Log.Warning($"Skeleton track '{Name}': '{target.Path}' has no skeleton the timeline can drive", player);
