@@ -15,6 +15,7 @@ public static class StandardSystems
         runtime.AddSystem(new Lorestone.Engine.Animation.AnimationSystem()); runtime.AddSystem(new Lorestone.Engine.Timeline.TimelineSystem());
         runtime.AddSystem(new Lorestone.Engine.Rendering.RenderSystem());
         runtime.AddSystem(new Lorestone.Engine.Input.InputSystem());
+        runtime.AddSystem(new Lorestone.Engine.Physics.PhysicsSystem());
         return runtime;
     }
 }
