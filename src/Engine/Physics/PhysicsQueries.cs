@@ -2,7 +2,6 @@ using Lorestone.Engine.Core;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using AAabb = nkast.Aether.Physics2D.Collision.AABB;
-using ACollision = nkast.Aether.Physics2D.Collision.Collision;
 using AComplex = nkast.Aether.Physics2D.Common.Complex;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
@@ -255,7 +254,7 @@ public sealed class PhysicsQueries
         var s = fixture.Shape;
         for (int child = 0; child < s.ChildCount; child++)
         {
-            if (!ACollision.TestOverlap(_shape!, 0, s, child, ref _shapeXf, ref xf)) continue;
+            if (!ShapeOverlap.Test(_shape!, 0, ref _shapeXf, s, child, ref xf)) continue;
             into.Add(c);
             return !_stopAtFirst;
         }

@@ -5,7 +5,6 @@ using nkast.Aether.Physics2D.Dynamics.Contacts;
 using AAabb = nkast.Aether.Physics2D.Collision.AABB;
 using ABody = nkast.Aether.Physics2D.Dynamics.Body;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
-using ACollision = nkast.Aether.Physics2D.Collision.Collision;
 using ASettings = nkast.Aether.Physics2D.Settings;
 using ATransform = nkast.Aether.Physics2D.Common.Transform;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
@@ -275,18 +274,27 @@ public sealed class PhysicsSystem : EngineSystem
             c.MovedThisStep = true;
             return;
         }
-        // Attached to a body: rebuild only when the collider moved relative to the body (or was rescaled).
+        // On the body's own object only a new scale changes the shapes.
         var bt = c.Body.Transform;
-        _builder.Begin(t, new Vector2(bt.Position.X, bt.Position.Y), bt.Rotation);
+        if (bt == t)
+        {
+            if (ScaleChanged(c)) { RebuildCollider(c); c.MovedThisStep = true; }
+            return;
+        }
+        // On a child: rebuild only when it moved relative to the body. World coordinates carry float
+        // noise that grows with the distance from the origin, so the tolerance does too.
+        var bp = bt.Position;
+        _builder.Begin(t, new Vector2(bp.X, bp.Y), bt.Rotation);
         var o = _builder.ToBody(Vector2.Zero);
         var x = _builder.ToBody(Vector2.UnitX) - o;
         var y = _builder.ToBody(Vector2.UnitY) - o;
-        if (Near(o, c.PoseOrigin) && Near(x, c.PoseX) && Near(y, c.PoseY)) return;
+        float tolerance = PoseEpsilon * 10f + 4e-6f * (MathF.Abs(bp.X) + MathF.Abs(bp.Y));
+        if (Near(o, c.PoseOrigin, tolerance) && Near(x, c.PoseX, tolerance) && Near(y, c.PoseY, tolerance)) return;
         RebuildCollider(c);
         c.MovedThisStep = true;
     }
 
-    private static bool Near(Vector2 a, Vector2 b) => MathF.Abs(a.X - b.X) < PoseEpsilon && MathF.Abs(a.Y - b.Y) < PoseEpsilon;
+    private static bool Near(Vector2 a, Vector2 b, float tolerance) => MathF.Abs(a.X - b.X) < tolerance && MathF.Abs(a.Y - b.Y) < tolerance;
 
     private static bool ScaleChanged(Collider c)
     {
@@ -369,7 +377,7 @@ public sealed class PhysicsSystem : EngineSystem
     /// <summary>The collider rides a simulating dynamic or kinematic body.</summary>
     private static bool Active(Collider c) => c.Body is { Native: { Enabled: true } n } && n.BodyType != ABodyType.Static;
 
-    /// <summary>Exact overlap of two colliders' shapes (within the solver's small skin).</summary>
+    /// <summary>Exact overlap of two colliders' shapes, touching included.</summary>
     internal static bool Overlaps(Collider a, Collider b)
     {
         var na = a.NativeBody;
@@ -385,7 +393,7 @@ public sealed class PhysicsSystem : EngineSystem
                 {
                     var sb = b.Fixtures[j].Shape;
                     for (int cj = 0; cj < sb.ChildCount; cj++)
-                        if (ACollision.TestOverlap(sa, ci, sb, cj, ref xa, ref xb)) return true;
+                        if (ShapeOverlap.Test(sa, ci, ref xa, sb, cj, ref xb)) return true;
                 }
         }
         return false;
@@ -468,7 +476,10 @@ public sealed class PhysicsSystem : EngineSystem
         n.FixedRotation = b.FixedRotation;
         n.LinearDamping = b.LinearDrag;
         n.AngularDamping = b.AngularDrag;
-        n.IsBullet = b.Continuous;
+        // Continuous collision only for bodies that ask for it: the solver's time-of-impact pass
+        // allocates per event, and walking-speed bodies do not need it.
+        n.IsBullet = b.Continuous && b.Type == BodyType.Dynamic;
+        n.IgnoreCCD = !n.IsBullet;
         n.IgnoreGravity = b.ConfiguredGravityScale != 1f;
         ApplyMass(b);
     }
@@ -546,7 +557,7 @@ public sealed class PhysicsSystem : EngineSystem
             var p = t.Position;
             if (c.OwnBody is null)
             {
-                c.OwnBody = new ABody { Tag = c };
+                c.OwnBody = new ABody { Tag = c, IgnoreCCD = true };
                 c.OwnBody.Position = new AVec(p.X, p.Y);
                 c.OwnBody.Rotation = t.Rotation * MathUtil.Deg2Rad;
                 _world.Add(c.OwnBody);
