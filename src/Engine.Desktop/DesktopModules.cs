@@ -8,6 +8,7 @@ public static class DesktopModules
         host.Add(new Audio.AudioDesktopModule());
         host.Add(new Rendering.RenderingDesktopModule());
         host.Add(new Input.RaylibInputModule());
+        host.Add(new Physics.PhysicsDebugView());
         return host;
     }
 }

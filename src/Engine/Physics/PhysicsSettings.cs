@@ -22,6 +22,9 @@ public sealed class PhysicsSettings
     /// <summary>Position iterations of the solver per step.</summary>
     public int PositionIterations { get; set; } = 3;
 
+    /// <summary>Whether the debug view (development builds, F3) draws colliders and rays.</summary>
+    public bool ShowDebugView { get; set; }
+
     /// <summary>The layer table.</summary>
     public CollisionMatrix Matrix { get; } = new();
 }
