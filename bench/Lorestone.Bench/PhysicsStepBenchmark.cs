@@ -101,7 +101,7 @@ public class PhysicsStepBenchmark
             float phase = _tick * 0.05f + i;
             b.MovePosition(b.Position + new Vector2(MathF.Cos(phase), MathF.Sin(phase)) * 0.15f);
         }
-        _system.FixedStep(StepSeconds);
+        _system.Step(StepSeconds);
     }
 
     [Benchmark]

@@ -133,9 +133,9 @@ public abstract class Collider : Component
         }
     }
 
-    protected internal override void OnEnable() => EngineContext.Current?.GetSystem<PhysicsSystem>()?.AddCollider(this);
+    protected override void OnEnable() => EngineContext.Current?.GetSystem<PhysicsSystem>()?.AddCollider(this);
 
-    protected internal override void OnDisable() => System?.RemoveCollider(this);
+    protected override void OnDisable() => System?.RemoveCollider(this);
 
     private static void Extend(Shape shape, ref ATransform xf, ref float minX, ref float minY, ref float maxX, ref float maxY)
     {

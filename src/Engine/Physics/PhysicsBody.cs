@@ -256,9 +256,9 @@ public sealed class PhysicsBody : Component
         if (Native is not null) Native.Awake = false;
     }
 
-    protected internal override void OnEnable() => EngineContext.Current?.GetSystem<PhysicsSystem>()?.AddBody(this);
+    protected override void OnEnable() => EngineContext.Current?.GetSystem<PhysicsSystem>()?.AddBody(this);
 
-    protected internal override void OnDisable() => System?.RemoveBody(this);
+    protected override void OnDisable() => System?.RemoveBody(this);
 
     internal ABodyType NativeType => _bodyType switch
     {

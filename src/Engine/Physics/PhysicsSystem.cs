@@ -70,7 +70,7 @@ public sealed class PhysicsSystem : EngineSystem
 
     internal World World => _world;
 
-    protected internal override void OnAttached()
+    protected override void OnAttached()
     {
         // Objects that were enabled before the system existed join now.
         var bodies = new List<PhysicsBody>();
@@ -83,7 +83,10 @@ public sealed class PhysicsSystem : EngineSystem
 
     // ----- the step -----
 
-    protected internal override void FixedStep(float stepSeconds)
+    protected override void FixedStep(float stepSeconds) => Step(stepSeconds);
+
+    /// <summary>One physics step: what the runtime runs once per fixed step (benchmarks call it directly).</summary>
+    internal void Step(float stepSeconds)
     {
         if (stepSeconds <= 0f) return;
         StepCount++;
@@ -662,7 +665,7 @@ public sealed class PhysicsSystem : EngineSystem
         return pos;
     }
 
-    protected internal override void Shutdown()
+    protected override void Shutdown()
     {
         _bodyByTransform.Clear();
         _tracker.Clear();
