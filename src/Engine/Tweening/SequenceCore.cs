@@ -11,6 +11,9 @@ internal sealed class SequenceCore : TweenCore
     internal double Length;
     internal double LastStart;
 
+    // Times closer than this count as the same moment (sums of float times do not meet exactly).
+    internal const double Eps = 1e-9;
+
     private int _loop = -1;        // the loop the entries are set up for
     private bool _inclusiveStart;  // a fresh loop fires what sits at its very start
     private double _inner;         // time inside the current loop, in the entries' own direction
@@ -197,9 +200,16 @@ internal sealed class SequenceCore : TweenCore
                 {
                     for (int i = 0; i < items.Count; i++)
                     {
-                        double s = items[i].Start, e = s + items[i].Length;
-                        if (s > t && s < next) next = s;
-                        if (e > t && e < next) next = e;
+                        var it = items[i];
+                        double s = it.Start, e = s + it.Length;
+                        if (s > t + Eps && s < next) next = s;
+                        if (e > t + Eps && e < next) next = e;
+                        // Cut at what a running nested entry fires too, so it interleaves with its siblings.
+                        if (it.Child is { Killed: false } c && s <= t + Eps && e > t + Eps)
+                        {
+                            double ce = s + c.NextEventAfter(t - s);
+                            if (ce > t + Eps && ce < next) next = ce;
+                        }
                     }
                 }
                 if (!ForwardPass(0, t, next, inclusive, events)) return;
@@ -217,8 +227,8 @@ internal sealed class SequenceCore : TweenCore
                 for (int i = 0; i < items.Count; i++)
                 {
                     double s = items[i].Start, e = s + items[i].Length;
-                    if (s < t && s > next) next = s;
-                    if (e < t && e > next) next = e;
+                    if (s < t - Eps && s > next) next = s;
+                    if (e < t - Eps && e > next) next = e;
                 }
                 for (int i = items.Count - 1; i >= 0; i--)
                 {
@@ -232,7 +242,7 @@ internal sealed class SequenceCore : TweenCore
                     }
                     else
                     {
-                        if (!(it.Start < t && it.Start >= next)) continue;
+                        if (!(it.Start < t - Eps && it.Start >= next - Eps)) continue;
                         if (events && !Fire(it.Callback)) { _inner = next; return; }
                         continue;
                     }
@@ -262,7 +272,7 @@ internal sealed class SequenceCore : TweenCore
             }
             else
             {
-                bool crosses = inclusive ? it.Start >= t && it.Start <= next : it.Start > t && it.Start <= next;
+                bool crosses = inclusive ? it.Start >= t - Eps && it.Start <= next + Eps : it.Start > t + Eps && it.Start <= next + Eps;
                 if (!crosses) continue;
                 if (events && !Fire(it.Callback)) { KeepResume(i + 1, t, next, inclusive); return false; }
             }
@@ -280,6 +290,48 @@ internal sealed class SequenceCore : TweenCore
     }
 
     internal override bool HasResume => _resumeIndex >= 0;
+
+    internal override double NextEventAfter(double position)
+    {
+        if (position < 0) position = 0;
+        if (position < Delay - Eps) return Delay;
+        double d = Length;
+        int loops = LoopCount;
+        if (d <= 0) return double.PositiveInfinity;
+        double q = position - Delay;
+        int k = (int)Math.Floor(q / d);
+        if (q - (k + 1) * d > -Eps) k++; // at a loop's end: the next loop's events come next
+        if (loops >= 0 && k >= loops) return double.PositiveInfinity;
+        double u = q - k * d;
+        double best = d;
+        if (Forward(k))
+        {
+            for (int i = 0; i < Items.Count; i++)
+            {
+                var it = Items[i];
+                double s = it.Start, e = s + it.Length;
+                if (s > u + Eps && s < best) best = s;
+                if (e > u + Eps && e < best) best = e;
+                if (it.Child is { Killed: false } c && s <= u + Eps && e > u + Eps)
+                {
+                    double ce = s + c.NextEventAfter(u - s);
+                    if (ce > u + Eps && ce < best) best = ce;
+                }
+            }
+        }
+        else
+        {
+            double inner = d - u, bi = 0;
+            for (int i = 0; i < Items.Count; i++)
+            {
+                double s = Items[i].Start, e = s + Items[i].Length;
+                if (s < inner - Eps && s > bi) bi = s;
+                if (e < inner - Eps && e > bi) bi = e;
+            }
+            best = d - bi;
+        }
+        return Delay + k * d + best;
+    }
 
     internal override void Rewind()
     {

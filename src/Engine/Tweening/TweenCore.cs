@@ -66,6 +66,9 @@ internal abstract class TweenCore
     /// <summary>True when a callback stopped this part way through a moment it still has to finish.</summary>
     internal virtual bool HasResume => false;
 
+    /// <summary>The next time after <paramref name="position"/> at which this fires a callback (infinity if none).</summary>
+    internal abstract double NextEventAfter(double position);
+
     /// <summary>Gives the object back to its pool (after <see cref="Reset"/>).</summary>
     internal abstract void ReturnToPool(TweenSystem system);
 

@@ -209,6 +209,20 @@ internal sealed class TweenerCore<T> : TweenCore, ITweenerSettings where T : str
 
     void ITweenerSettings.SetFromEnd() => StartMode = StartMode.FromEnd;
 
+    internal override double NextEventAfter(double position)
+    {
+        if (OnStart is null && OnStepComplete is null && OnComplete is null) return double.PositiveInfinity;
+        if (position < 0) position = 0;
+        if (position < Delay - SequenceCore.Eps) return Delay;
+        double d = LoopDuration;
+        double total = TotalDuration;
+        if (d <= 0) return double.PositiveInfinity;
+        double n = Math.Floor((position - Delay) / d) + 1;
+        double e = Delay + n * d;
+        if (e <= position + SequenceCore.Eps) e += d;
+        return e > total + SequenceCore.Eps ? double.PositiveInfinity : e;
+    }
+
     internal override void ReturnToPool(TweenSystem system) => system.ReturnTweener(this);
 
     internal override void Reset()
