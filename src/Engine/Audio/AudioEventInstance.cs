@@ -207,7 +207,8 @@ public sealed class AudioEventInstance
     /// <summary>The instance gain voices ramp toward during this block.</summary>
     internal float Gain;
     internal float LastGain;
-    internal float PanLeft = 0.70710677f, PanRight = 0.70710677f;
+    /// <summary>Stereo position from the listener, -1 left to 1 right.</summary>
+    internal float Pan;
     internal bool ActiveListed;
 
     internal float SlotGain(int slot) => _slotGain[slot];
@@ -273,7 +274,7 @@ public sealed class AudioEventInstance
         var d = Description;
         float gain = d.Volume * _volume * _fade * (d.Vca?.Volume ?? 1f) * listener.BusVolume;
         if (d.IsSpatial) gain *= Spatialise(listener);
-        else { PanLeft = PanRight = 0.70710677f; }
+        else Pan = 0f;
         Gain = gain;
 
         var layers = d.Layers;
@@ -341,10 +342,7 @@ public sealed class AudioEventInstance
             float u = 1f - (dist - min) / (max - min);
             g = u * u;
         }
-        float pan = Math.Clamp(dx / (MathF.Max(min, 1f) * 4f), -1f, 1f) * 0.8f;
-        float angle = (pan + 1f) * (MathF.PI / 4f);
-        PanLeft = MathF.Cos(angle);
-        PanRight = MathF.Sin(angle);
+        Pan = Math.Clamp(dx / (MathF.Max(min, 1f) * 4f), -1f, 1f) * 0.8f;
         return g;
     }
 

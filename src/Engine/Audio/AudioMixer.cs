@@ -102,7 +102,8 @@ internal sealed class AudioMixer
             else
             {
                 float slotGain = owner.Gain * owner.SlotGain(v.Slot);
-                float gl = slotGain * owner.PanLeft, gr = slotGain * owner.PanRight;
+                float angle = (Math.Clamp(owner.Pan + v.Patch.Pan, -1f, 1f) + 1f) * (MathF.PI / 4f);
+                float gl = slotGain * MathF.Cos(angle), gr = slotGain * MathF.Sin(angle);
                 if (!v.HasGain) { v.GainL = gl; v.GainR = gr; v.HasGain = true; }
                 if (gl == 0f && gr == 0f && v.GainL == 0f && v.GainR == 0f)
                 {

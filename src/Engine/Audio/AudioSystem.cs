@@ -138,6 +138,9 @@ public sealed partial class AudioSystem : EngineSystem
     /// <summary>Whether a bank is loaded.</summary>
     public bool IsBankLoaded(string name) => _banks.ContainsKey(name);
 
+    /// <summary>A loaded bank by name, or null.</summary>
+    public AudioBank? BankOf(string name) => _banks.TryGetValue(name, out var b) ? b : null;
+
     // ---- events ----
 
     /// <summary>Whether a loaded bank holds an event at this path.</summary>

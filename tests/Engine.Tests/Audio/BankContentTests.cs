@@ -1,0 +1,79 @@
+using Lorestone.Engine.Audio;
+
+namespace Lorestone.Engine.Tests.Audio;
+
+/// <summary>
+/// Every bank in content/audio loads cleanly, and every event renders to sound that is audible, never
+/// clips, starts and ends without a click, and (for one-shots) ends. Set LORESTONE_AUDIO_RENDER to a
+/// folder to also get each event as a WAV file for listening.
+/// </summary>
+public class BankContentTests
+{
+    public static readonly string[] BankNames = { "master", "menu", "intro", "culture", "cave", "realm", "florest", "ritual", "outro" };
+
+    public static TheoryData<string> Banks()
+    {
+        var data = new TheoryData<string>();
+        foreach (var b in BankNames) data.Add(b);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Banks))]
+    public void Every_event_of_the_bank_renders_clean_sound(string bank)
+    {
+        using var rig = new AudioRig();
+        Assert.True(rig.System.LoadBank(bank), string.Join("\n", rig.Errors()));
+        Assert.Empty(rig.Errors());
+        var loaded = rig.System.GetEvent(bank == "master" ? "event:/SFX/Global/Correct" : MusicOf(bank))!;
+        string? outDir = Environment.GetEnvironmentVariable("LORESTONE_AUDIO_RENDER");
+
+        var events = rig.System.LoadedBanks.Contains(bank) ? BankEvents(rig.System, bank) : new();
+        Assert.NotEmpty(events);
+        Assert.NotNull(loaded);
+        foreach (var e in events)
+        {
+            bool music = e.Path.StartsWith("event:/Music/", StringComparison.Ordinal);
+            Assert.True(music == (e.VcaName == "MUSIC"), $"{e.Path}: music goes through vca:/MUSIC and nothing else does");
+            Assert.True(!music || e.IsLooping, $"{e.Path}: music loops");
+
+            var inst = rig.System.CreateInstance(e.Path)!;
+            inst.Start();
+            float seconds = e.IsLooping ? (music ? e.Music!.LoopSeconds + 1f : 6f) : 8f;
+            var body = rig.Render(seconds);
+            if (e.IsLooping) inst.Stop();
+            var tail = rig.Render(e.IsLooping ? e.FadeOutSeconds + 3f : 3f);
+            Assert.False(inst.IsPlaying, $"{e.Path} should have ended");
+            inst.Release();
+
+            var all = new float[body.Length + tail.Length];
+            body.CopyTo(all, 0);
+            tail.CopyTo(all, body.Length);
+            if (outDir is not null) WavFile.Write(Path.Combine(outDir, bank, e.Path["event:/".Length..].Replace('/', '_') + ".wav"), all);
+
+            float peak = AudioRig.Peak(all);
+            Assert.True(peak > 0.01f, $"{e.Path} is silent (peak {peak})");
+            Assert.True(peak <= 0.921f, $"{e.Path} peaks at {peak}");
+            Assert.DoesNotContain(all, float.IsNaN);
+            Assert.True(MathF.Abs(all[0]) + MathF.Abs(all[1]) < 0.02f, $"{e.Path} starts with a click ({all[0]})");
+            Assert.True(AudioRig.Peak(all.AsSpan(all.Length - 512)) < 1e-3f, $"{e.Path} does not end in silence");
+            // The limiter should only catch rare peaks, not flatten the sound.
+            Assert.True(rig.System.Mixer.Limiter.CurrentGain > 0.5f, $"{e.Path} drives the limiter hard");
+        }
+    }
+
+    private static string MusicOf(string bank) => bank switch
+    {
+        "menu" => "event:/Music/Title",
+        "outro" => "event:/Music/Credits",
+        _ => "event:/Music/" + char.ToUpperInvariant(bank[0]) + bank[1..],
+    };
+
+    private static List<AudioEventDescription> BankEvents(AudioSystem system, string bank)
+    {
+        var list = new List<AudioEventDescription>();
+        foreach (var name in system.LoadedBanks)
+            if (name == bank) list.AddRange(system.BankOf(name)!.Events);
+        return list;
+    }
+}
