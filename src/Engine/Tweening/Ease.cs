@@ -15,6 +15,6 @@ public enum Ease
     InBack, OutBack, InOutBack,
     InElastic, OutElastic, InOutElastic,
     InBounce, OutBounce, InOutBounce,
-    /// <summary>A custom curve given as a delegate or a keyed curve.</summary>
+    /// <summary>A custom curve given as a function or a <see cref="Lorestone.Engine.Core.FloatCurve"/>.</summary>
     Custom,
 }

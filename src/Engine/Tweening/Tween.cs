@@ -80,8 +80,8 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Sets the easing curve by name (tweens; a sequence's timeline stays linear).</summary>
     public Tween SetEase(Ease ease) { if (Live is ITweenerSettings t) t.SetEase(ease, null, null); return this; }
 
-    /// <summary>Sets a custom easing curve, such as a <see cref="KeyedCurve"/>.</summary>
-    public Tween SetEase(IEaseCurve curve) { if (Live is ITweenerSettings t) t.SetEase(Ease.Custom, curve, null); return this; }
+    /// <summary>Sets a custom easing curve as content stores it (progress over normalised time).</summary>
+    public Tween SetEase(FloatCurve curve) { if (Live is ITweenerSettings t) t.SetEase(Ease.Custom, curve, null); return this; }
 
     /// <summary>Sets a custom easing function of normalised time.</summary>
     public Tween SetEase(Func<float, float> curve) { if (Live is ITweenerSettings t) t.SetEase(Ease.Custom, null, curve); return this; }

@@ -1,3 +1,5 @@
+using Lorestone.Engine.Core;
+
 namespace Lorestone.Engine.Tweening;
 
 /// <summary>A tween of one value of type <typeparamref name="T"/> through a getter and a setter.</summary>
@@ -8,7 +10,7 @@ internal sealed class TweenerCore<T> : TweenCore, ITweenerSettings where T : str
 
     internal float Duration;
     internal Ease Ease;
-    internal IEaseCurve? Curve;
+    internal FloatCurve? Curve;
     internal Func<float, float>? CurveFunction;
     internal TweenerMode Mode;
     internal StartMode StartMode;
@@ -198,7 +200,7 @@ internal sealed class TweenerCore<T> : TweenCore, ITweenerSettings where T : str
         return Ops.Scale(Ops.Jitter(EndSetting, Seed + (uint)i * 7919u), fade);
     }
 
-    void ITweenerSettings.SetEase(Ease ease, IEaseCurve? curve, Func<float, float>? function)
+    void ITweenerSettings.SetEase(Ease ease, FloatCurve? curve, Func<float, float>? function)
     {
         Ease = ease;
         Curve = curve;

@@ -32,16 +32,4 @@ public sealed class EasingTests
         Assert.Equal(Ease.OutQuad, Easing.Default);
         Assert.Equal(0.75f, Easing.Evaluate(Ease.Unset, 0.5f), 5);
     }
-
-    [Fact]
-    public void A_keyed_curve_passes_through_its_keys_and_holds_its_ends()
-    {
-        var curve = new KeyedCurve(new CurveKey(1, 1), new CurveKey(0, 0), new CurveKey(0.5f, 0.8f));
-        Assert.Equal(0f, curve.Evaluate(-1f));
-        Assert.Equal(0.8f, curve.Evaluate(0.5f), 5);
-        Assert.Equal(1f, curve.Evaluate(2f));
-        float mid = curve.Evaluate(0.25f);
-        Assert.InRange(mid, 0f, 0.8f);
-        Assert.Equal(0.5f, KeyedCurve.Linear().Evaluate(0.5f), 5);
-    }
 }

@@ -103,7 +103,7 @@ public sealed class TweenTests : IDisposable
     {
         float a = 0, b = 0;
         Tweens.To(() => a, v => a = v, 10f, 1f).SetEase(t => t * t * t);
-        Tweens.To(() => b, v => b = v, 10f, 1f).SetEase(new KeyedCurve(new CurveKey(0, 0), new CurveKey(0.5f, 1f), new CurveKey(1, 1)));
+        Tweens.To(() => b, v => b = v, 10f, 1f).SetEase(new FloatCurve(new FloatCurveKey(0, 0), new FloatCurveKey(0.5f, 1f), new FloatCurveKey(1, 1)));
         _rig.Step(4);
         Assert.Equal(1.25f, a, 3);
         Assert.Equal(10f, b, 3);
