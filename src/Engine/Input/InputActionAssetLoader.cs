@@ -48,18 +48,39 @@ public static class InputActionAssetLoader
     /// <summary>Parses YAML text; adds "source:line:column: message" lines to <paramref name="errors"/> and returns null when there are any.</summary>
     public static InputActionAsset? Parse(string yaml, string sourceName, List<string> errors)
     {
+        var found = new List<(int Line, int Column, string Message)>();
+        var asset = Parse(yaml, sourceName, found);
+        foreach (var (line, column, message) in found)
+            errors.Add(line > 0 ? $"{sourceName}:{line}:{column}: {message}" : $"{sourceName}: {message}");
+        return asset;
+    }
+
+    /// <summary>Registers the loader for ".input.yaml" files with the content's asset loaders, so components can name an asset by path.</summary>
+    public static void RegisterWithContent() =>
+        Content.AssetLoaders.Register(Extension, request =>
+        {
+            var found = new List<(int Line, int Column, string Message)>();
+            var asset = Parse(request.ReadAllText(), request.Path, found);
+            if (asset is not null) return asset;
+            var first = found[0];
+            string all = found.Count == 1 ? first.Message : string.Join("; ", found.ConvertAll(f => f.Line > 0 ? $"{f.Line}:{f.Column}: {f.Message}" : f.Message));
+            throw new Content.AssetFormatException(all, first.Line, first.Column);
+        });
+
+    private static InputActionAsset? Parse(string yaml, string sourceName, List<(int Line, int Column, string Message)> errors)
+    {
         int before = errors.Count;
-        var reader = new Reader(sourceName, errors);
+        var reader = new Reader(errors);
         var stream = new YamlStream();
         try { stream.Load(new StringReader(yaml)); }
         catch (YamlException e)
         {
-            errors.Add($"{sourceName}:{e.Start.Line}:{e.Start.Column}: {e.Message}");
+            errors.Add(((int)e.Start.Line, (int)e.Start.Column, e.Message));
             return null;
         }
         if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode root)
         {
-            errors.Add($"{sourceName}:1:1: an input asset is a mapping with 'maps' and 'schemes'");
+            errors.Add((1, 1, "an input asset is a mapping with 'maps' and 'schemes'"));
             return null;
         }
         var asset = new InputActionAsset { Name = AssetName(sourceName), SourcePath = sourceName };
@@ -84,7 +105,7 @@ public static class InputActionAssetLoader
                     foreach (var b in action.Bindings)
                         foreach (var g in b.Groups)
                             if (asset.FindControlScheme(g) is null && !b.IsPartOfComposite)
-                                errors.Add($"{sourceName}: action '{action.Id}' has a binding in group '{g}', which is no control scheme of the asset");
+                                errors.Add((0, 0, $"action '{action.Id}' has a binding in group '{g}', which is no control scheme of the asset"));
         return errors.Count == before ? asset : null;
     }
 
@@ -255,10 +276,10 @@ public static class InputActionAssetLoader
     }
 
     /// <summary>Reads nodes and records errors with their positions.</summary>
-    private sealed class Reader(string source, List<string> errors)
+    private sealed class Reader(List<(int Line, int Column, string Message)> errors)
     {
         public void Error(YamlNode node, string message) =>
-            errors.Add($"{source}:{node.Start.Line}:{node.Start.Column}: {message}");
+            errors.Add(((int)node.Start.Line, (int)node.Start.Column, message));
 
         public IEnumerable<(string Key, YamlNode Value)> Entries(YamlNode node, params string[] allowed)
         {

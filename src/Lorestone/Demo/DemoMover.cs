@@ -15,9 +15,13 @@ public sealed class DemoMover : Behaviour
 
     protected override void OnCreate()
     {
-        if (GetComponent<PlayerInput>() is not null) return;
-        var input = SceneObject.AddComponent<PlayerInput>();
-        input.SetActions(InputAssetFiles.Load(InputAssetPath));
+        // The scene file gives the object its player input; a demo built in code gets one here.
+        var input = GetComponent<PlayerInput>();
+        if (input is null)
+        {
+            input = SceneObject.AddComponent<PlayerInput>();
+            input.SetActions(InputAssetFiles.Load(InputAssetPath));
+        }
         input.ControlsChanged += p => Log.Info($"The light is now steered with {p.CurrentSchemeName} ({p.FindAction("Move")?.GetBindingDisplayString()})", this);
     }
 
