@@ -1,19 +1,18 @@
 using Lorestone.Engine.Core;
-using YamlDotNet.RepresentationModel;
 
 namespace Lorestone.Engine.Content;
 
 /// <summary>An object with its templates expanded and overrides applied, ready to be built.</summary>
 internal sealed class BuildNode
 {
-    public BuildNode(string file, YamlNode node)
+    public BuildNode(string file, DocNode node)
     {
         File = file;
         Node = node;
     }
 
     public string File { get; }
-    public YamlNode Node { get; }
+    public DocNode Node { get; }
     public string Name { get; set; } = "";
     public string Tag { get; set; } = "Untagged";
     public int Layer { get; set; }

@@ -1,4 +1,3 @@
-using YamlDotNet.RepresentationModel;
 
 namespace Lorestone.Engine.Content;
 
@@ -6,7 +5,7 @@ namespace Lorestone.Engine.Content;
 internal sealed class ComponentSpec
 {
     public required string File { get; init; }
-    public required YamlNode Node { get; init; }
+    public required DocNode Node { get; init; }
     public required Type Type { get; init; }
     public bool? Enabled { get; set; }
     public List<FieldEntry> Fields { get; } = new();

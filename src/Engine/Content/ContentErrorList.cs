@@ -1,4 +1,3 @@
-using YamlDotNet.RepresentationModel;
 
 namespace Lorestone.Engine.Content;
 
@@ -11,8 +10,8 @@ internal sealed class ContentErrorList
     public int Count => _errors.Count;
     public IReadOnlyList<ContentError> Items => _errors;
 
-    public void Add(string file, YamlNode? at, string fieldPath, string message) =>
-        _errors.Add(new ContentError(file, at is null ? 0 : (int)at.Start.Line, at is null ? 0 : (int)at.Start.Column, fieldPath, message));
+    public void Add(string file, DocNode? at, string fieldPath, string message) =>
+        _errors.Add(new ContentError(file, at?.Line ?? 0, at?.Column ?? 0, fieldPath, message));
 
     public void Add(string file, int line, int column, string fieldPath, string message) =>
         _errors.Add(new ContentError(file, line, column, fieldPath, message));

@@ -1,5 +1,4 @@
 using Lorestone.Engine.Core;
-using YamlDotNet.RepresentationModel;
 
 namespace Lorestone.Engine.Content;
 
@@ -133,7 +132,7 @@ public sealed class ContentLoader
         var names = new List<string>();
         var root = ReadYaml(BuildListFile, errors);
         if (root is null) return names;
-        if (root is not YamlMappingNode map)
+        if (root is not DocMap map)
         {
             errors.Add(BuildListFile, root, "", "expected a mapping with 'scenes:'");
             return names;
@@ -145,7 +144,7 @@ public sealed class ContentLoader
                 errors.Add(BuildListFile, k, "", $"unknown key '{YamlText.Scalar(k)}' (expected scenes)");
                 continue;
             }
-            if (v is not YamlSequenceNode seq)
+            if (v is not DocList seq)
             {
                 errors.Add(BuildListFile, v, "scenes", $"expected a list of scene names, found {YamlText.Describe(v)}");
                 continue;
@@ -153,7 +152,7 @@ public sealed class ContentLoader
             for (int i = 0; i < seq.Children.Count; i++)
             {
                 var item = seq.Children[i];
-                string? name = item is YamlScalarNode && !YamlText.IsNull(item) ? YamlText.Scalar(item) : null;
+                string? name = item is DocScalar && !YamlText.IsNull(item) ? YamlText.Scalar(item) : null;
                 if (name is null) errors.Add(BuildListFile, item, $"scenes[{i}]", $"expected a scene name, found {YamlText.Describe(item)}");
                 else if (!HasScene(name)) errors.Add(BuildListFile, item, $"scenes[{i}]", $"there is no scene '{name}' (scenes/{name}{SceneEnding})");
                 else if (names.Contains(name)) errors.Add(BuildListFile, item, $"scenes[{i}]", $"'{name}' is listed twice");
@@ -187,7 +186,7 @@ public sealed class ContentLoader
         }
         var root = ReadYaml(file, errors);
         if (root is null) return;
-        if (root is not YamlMappingNode map)
+        if (root is not DocMap map)
         {
             errors.Add(file, root, "", "a scene file is a mapping with 'objects:'");
             return;
@@ -222,7 +221,7 @@ public sealed class ContentLoader
     }
 
     /// <summary>The parsed spec of a template (cached); null after adding errors at the referring place.</summary>
-    internal ObjectSpec? TemplateSpec(string nameOrPath, string file, YamlNode? at, string path, ContentErrorList errors)
+    internal ObjectSpec? TemplateSpec(string nameOrPath, string file, DocNode? at, string path, ContentErrorList errors)
     {
         string? name = TemplateName(nameOrPath, file, at, path, errors);
         if (name is null) return null;
@@ -248,7 +247,7 @@ public sealed class ContentLoader
         return entry.Spec;
     }
 
-    private string? TemplateName(string nameOrPath, string file, YamlNode? at, string path, ContentErrorList errors)
+    private string? TemplateName(string nameOrPath, string file, DocNode? at, string path, ContentErrorList errors)
     {
         string name = nameOrPath;
         if (nameOrPath.EndsWith(TemplateEnding, StringComparison.Ordinal))
@@ -274,7 +273,7 @@ public sealed class ContentLoader
     }
 
     /// <summary>A template as an inert object for a field that refers to it (cached); null after adding errors.</summary>
-    internal SceneObject? TemplateForReference(string nameOrPath, string file, YamlNode? at, string path, ContentErrorList errors)
+    internal SceneObject? TemplateForReference(string nameOrPath, string file, DocNode? at, string path, ContentErrorList errors)
     {
         string? name = TemplateName(nameOrPath, file, at, path, errors);
         if (name is null) return null;
@@ -326,7 +325,7 @@ public sealed class ContentLoader
     }
 
     /// <summary>An asset for a field (cached and shared); null after adding errors.</summary>
-    internal Asset? AssetForReference(string reference, Type expected, string file, YamlNode? at, string path, ContentErrorList errors)
+    internal Asset? AssetForReference(string reference, Type expected, string file, DocNode? at, string path, ContentErrorList errors)
     {
         int hash = reference.IndexOf('#');
         string filePath = hash >= 0 ? reference[..hash] : reference;
@@ -402,7 +401,7 @@ public sealed class ContentLoader
         return asset;
     }
 
-    private static void ReportAssetFailure(string reference, IReadOnlyList<ContentError> failure, string file, YamlNode? at, string path, ContentErrorList errors)
+    private static void ReportAssetFailure(string reference, IReadOnlyList<ContentError> failure, string file, DocNode? at, string path, ContentErrorList errors)
     {
         foreach (var group in failure.GroupBy(e => e.File)) errors.AddFrom(group.Key, group.ToList());
         if (at is not null) errors.Add(file, at, path, $"asset '{reference}' has errors");
@@ -415,12 +414,12 @@ public sealed class ContentLoader
         {
             var root = ReadYaml(file, errors);
             if (root is null) return null;
-            if (root is not YamlMappingNode map)
+            if (root is not DocMap map)
             {
                 errors.Add(file, root, "", "a data asset file is a mapping with its kind and fields");
                 return null;
             }
-            YamlNode? kindNode = null;
+            DocNode? kindNode = null;
             foreach (var (k, v) in map.Children)
                 if (YamlText.Scalar(k) == "kind") kindNode = v;
             if (kindNode is null || YamlText.Scalar(kindNode) is not { Length: > 0 } kind)
@@ -503,7 +502,7 @@ public sealed class ContentLoader
 
     // ----- files -----
 
-    private YamlNode? ReadYaml(string relative, ContentErrorList errors)
+    private DocNode? ReadYaml(string relative, ContentErrorList errors)
     {
         string? full = ContentPath.Resolve(_root, relative, out string? pathError);
         if (full is null || !File.Exists(full))

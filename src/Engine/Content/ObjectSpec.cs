@@ -1,4 +1,3 @@
-using YamlDotNet.RepresentationModel;
 
 namespace Lorestone.Engine.Content;
 
@@ -6,10 +5,10 @@ namespace Lorestone.Engine.Content;
 internal sealed class ObjectSpec
 {
     public required string File { get; init; }
-    public required YamlNode Node { get; init; }
+    public required DocNode Node { get; init; }
     public string? Name { get; set; }
     public string? Template { get; set; }
-    public YamlNode? TemplateNode { get; set; }
+    public DocNode? TemplateNode { get; set; }
     public string? Tag { get; set; }
     public int? Layer { get; set; }
     public bool? Active { get; set; }

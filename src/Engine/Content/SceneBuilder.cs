@@ -36,7 +36,7 @@ internal sealed class SceneBuilder
     }
 
     /// <summary>Expands a whole template as its own root (for a template built on its own).</summary>
-    public BuildNode? ExpandTemplate(string name, RefScope scope, string file, YamlDotNet.RepresentationModel.YamlNode? at)
+    public BuildNode? ExpandTemplate(string name, RefScope scope, string file, DocNode? at)
     {
         var parsed = _loader.TemplateSpec(name, file, at, "", _errors);
         if (parsed is null) return null;

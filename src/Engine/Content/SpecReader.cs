@@ -1,5 +1,4 @@
 using Lorestone.Engine.Core;
-using YamlDotNet.RepresentationModel;
 
 namespace Lorestone.Engine.Content;
 
@@ -18,11 +17,11 @@ internal sealed class SpecReader
     }
 
     /// <summary>Reads a list of objects ("objects:" of a scene, "children:" of an object).</summary>
-    public List<ObjectSpec> ReadObjects(YamlNode node, string path)
+    public List<ObjectSpec> ReadObjects(DocNode node, string path)
     {
         var list = new List<ObjectSpec>();
         if (YamlText.IsNull(node)) return list;
-        if (node is not YamlSequenceNode seq)
+        if (node is not DocList seq)
         {
             _errors.Add(_file, node, path, $"expected a list of objects, found {YamlText.Describe(node)}");
             return list;
@@ -37,9 +36,9 @@ internal sealed class SpecReader
 
     /// <summary>Reads one object mapping; null after an error that leaves nothing to build.</summary>
     /// <remarks>A template file's root may leave out its name: <paramref name="defaultName"/> (the file's) is used.</remarks>
-    public ObjectSpec? ReadObject(YamlNode node, string parentPath, string? defaultName = null)
+    public ObjectSpec? ReadObject(DocNode node, string parentPath, string? defaultName = null)
     {
-        if (node is not YamlMappingNode map)
+        if (node is not DocMap map)
         {
             _errors.Add(_file, node, parentPath, $"expected an object (a mapping with name, components, children...), found {YamlText.Describe(node)}");
             return null;
@@ -82,14 +81,14 @@ internal sealed class SpecReader
         return spec;
     }
 
-    private string? ReadString(YamlNode v, string path, string key)
+    private string? ReadString(DocNode v, string path, string key)
     {
-        if (v is YamlScalarNode && !YamlText.IsNull(v)) return YamlText.Scalar(v);
+        if (v is DocScalar && !YamlText.IsNull(v)) return YamlText.Scalar(v);
         _errors.Add(_file, v, path + "." + key, $"expected text, found {YamlText.Describe(v)}");
         return null;
     }
 
-    private int? ReadLayer(YamlNode v, string path)
+    private int? ReadLayer(DocNode v, string path)
     {
         if (YamlText.TryLong(v, out long index))
         {
@@ -103,9 +102,9 @@ internal sealed class SpecReader
         return null;
     }
 
-    private void ReadTransform(YamlNode v, ObjectSpec spec, string path)
+    private void ReadTransform(DocNode v, ObjectSpec spec, string path)
     {
-        if (v is not YamlMappingNode map)
+        if (v is not DocMap map)
         {
             _errors.Add(_file, v, path + ".transform", $"expected a mapping of position, rotation and scale, found {YamlText.Describe(v)}");
             return;
@@ -126,7 +125,7 @@ internal sealed class SpecReader
                     break;
                 case "scale":
                     if (YamlText.TryFloat(value, out float uniform)) spec.Scale = new Vector3(uniform);
-                    else if (ValueReader.TryVector(value, 2, 3, out var sc)) spec.Scale = new Vector3(sc.X, sc.Y, value is YamlSequenceNode { Children.Count: 2 } ? 1f : sc.Z);
+                    else if (ValueReader.TryVector(value, 2, 3, out var sc)) spec.Scale = new Vector3(sc.X, sc.Y, value is DocList { Children.Count: 2 } ? 1f : sc.Z);
                     else _errors.Add(_file, value, p, $"expected a number, [x, y] or [x, y, z], found {YamlText.Describe(value)}");
                     break;
                 default:
@@ -136,10 +135,10 @@ internal sealed class SpecReader
         }
     }
 
-    private void ReadComponents(YamlNode v, ObjectSpec spec, string path)
+    private void ReadComponents(DocNode v, ObjectSpec spec, string path)
     {
         if (YamlText.IsNull(v)) return;
-        if (v is not YamlSequenceNode seq)
+        if (v is not DocList seq)
         {
             _errors.Add(_file, v, path + ".components", $"expected a list of components, found {YamlText.Describe(v)}");
             return;
@@ -151,14 +150,14 @@ internal sealed class SpecReader
         }
     }
 
-    private ComponentSpec? ReadComponent(YamlNode node, string path)
+    private ComponentSpec? ReadComponent(DocNode node, string path)
     {
-        if (node is not YamlMappingNode map)
+        if (node is not DocMap map)
         {
             _errors.Add(_file, node, path + ".components", $"expected a component (a mapping with its kind and fields), found {YamlText.Describe(node)}");
             return null;
         }
-        YamlNode? kindNode = null;
+        DocNode? kindNode = null;
         foreach (var (k, v) in map.Children)
             if (YamlText.Scalar(k) == "kind") kindNode = v;
         if (kindNode is null || YamlText.Scalar(kindNode) is not { Length: > 0 } kind)

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 using Lorestone.Engine.Core;
-using YamlDotNet.RepresentationModel;
 
 namespace Lorestone.Engine.Content;
 
@@ -51,7 +50,7 @@ internal sealed class ValueReader
         }
     }
 
-    private void SetField(FieldInfo field, object target, object? value, string file, YamlNode at, string path)
+    private void SetField(FieldInfo field, object target, object? value, string file, DocNode at, string path)
     {
         try { field.SetValue(target, value); }
         catch (Exception ex) when (ex is ArgumentException or FieldAccessException)
@@ -89,7 +88,7 @@ internal sealed class ValueReader
     }
 
     /// <summary>Reads a value of <paramref name="type"/>; false after adding an error.</summary>
-    public bool TryRead(YamlNode node, Type type, object? existing, string file, RefScope? scope, string path, out object? value)
+    public bool TryRead(DocNode node, Type type, object? existing, string file, RefScope? scope, string path, out object? value)
     {
         value = null;
         var under = Nullable.GetUnderlyingType(type);
@@ -101,9 +100,9 @@ internal sealed class ValueReader
 
         if (type == typeof(string))
         {
-            if (node is YamlScalarNode s)
+            if (node is DocScalar s)
             {
-                value = YamlText.IsNull(node) ? null : s.Value ?? "";
+                value = YamlText.IsNull(node) ? null : s.Value;
                 return true;
             }
             return Fail(file, node, path, "text");
@@ -171,19 +170,19 @@ internal sealed class ValueReader
         return TryRecord(node, type, existing, file, scope, path, out value);
     }
 
-    private bool Fail(string file, YamlNode node, string path, string expected)
+    private bool Fail(string file, DocNode node, string path, string expected)
     {
         _errors.Add(file, node, path, $"expected {expected}, found {YamlText.Describe(node)}");
         return false;
     }
 
-    private bool Unsupported(string file, YamlNode node, string path, Type type)
+    private bool Unsupported(string file, DocNode node, string path, Type type)
     {
         _errors.Add(file, node, path, $"fields of type {type.Name} cannot be set from content");
         return false;
     }
 
-    private bool TryNumber(YamlNode node, Type type, string file, string path, out object? value)
+    private bool TryNumber(DocNode node, Type type, string file, string path, out object? value)
     {
         value = null;
         if (type == typeof(float) || type == typeof(double))
@@ -205,15 +204,15 @@ internal sealed class ValueReader
         }
     }
 
-    private bool TryEnum(YamlNode node, Type type, string file, string path, out object? value)
+    private bool TryEnum(DocNode node, Type type, string file, string path, out object? value)
     {
         value = null;
         bool flags = type.IsDefined(typeof(FlagsAttribute), false);
-        IEnumerable<YamlNode> parts = node is YamlSequenceNode seq && flags ? seq.Children : [node];
+        IEnumerable<DocNode> parts = node is DocList seq && flags ? seq.Children : [node];
         ulong bits = 0;
         foreach (var part in parts)
         {
-            if (YamlText.Scalar(part) is not { Length: > 0 } text || part is not YamlScalarNode)
+            if (YamlText.Scalar(part) is not { Length: > 0 } text || part is not DocScalar)
                 return Fail(file, part, path, $"a {type.Name} name ({string.Join(", ", Enum.GetNames(type))})");
             foreach (var raw in flags ? text.Split(',', '|') : [text])
             {
@@ -231,17 +230,17 @@ internal sealed class ValueReader
     }
 
     /// <summary>Reads [x, y(, z, w)] with between <paramref name="min"/> and <paramref name="max"/> numbers, or {x, y, z, w}.</summary>
-    public static bool TryVector(YamlNode node, int min, int max, out Vector4 v)
+    public static bool TryVector(DocNode node, int min, int max, out Vector4 v)
     {
         v = default;
         Span<float> c = stackalloc float[4];
-        if (node is YamlSequenceNode seq)
+        if (node is DocList seq)
         {
             if (seq.Children.Count < min || seq.Children.Count > max) return false;
             for (int i = 0; i < seq.Children.Count; i++)
                 if (!YamlText.TryFloat(seq.Children[i], out c[i])) return false;
         }
-        else if (node is YamlMappingNode map)
+        else if (node is DocMap map)
         {
             int count = 0;
             foreach (var (k, val) in map.Children)
@@ -258,11 +257,11 @@ internal sealed class ValueReader
     }
 
     /// <summary>Reads "#RRGGBB", "#RRGGBBAA", [r, g, b(, a)] or {r, g, b, a}.</summary>
-    public static bool TryColor(YamlNode node, out Color color)
+    public static bool TryColor(DocNode node, out Color color)
     {
         color = default;
-        if (node is YamlScalarNode s) return Color.TryParseHex(s.Value ?? "", out color);
-        if (node is YamlMappingNode map)
+        if (node is DocScalar s) return Color.TryParseHex(s.Value, out color);
+        if (node is DocMap map)
         {
             float r = 0, g = 0, b = 0, a = 1;
             foreach (var (k, val) in map.Children)
@@ -281,14 +280,14 @@ internal sealed class ValueReader
             return true;
         }
         if (!TryVector(node, 3, 4, out var v)) return false;
-        color = new Color(v.X, v.Y, v.Z, ((YamlSequenceNode)node).Children.Count == 3 ? 1f : v.W);
+        color = new Color(v.X, v.Y, v.Z, ((DocList)node).Children.Count == 3 ? 1f : v.W);
         return true;
     }
 
-    private static bool TryCurveKey(YamlNode node, out FloatCurveKey key)
+    private static bool TryCurveKey(DocNode node, out FloatCurveKey key)
     {
         key = default;
-        if (node is YamlSequenceNode seq)
+        if (node is DocList seq)
         {
             if (seq.Children.Count is not (2 or 4)) return false;
             if (!YamlText.TryFloat(seq.Children[0], out float t) || !YamlText.TryFloat(seq.Children[1], out float v)) return false;
@@ -297,7 +296,7 @@ internal sealed class ValueReader
             key = new FloatCurveKey(t, v, inT, outT);
             return true;
         }
-        if (node is not YamlMappingNode map) return false;
+        if (node is not DocMap map) return false;
         float time = 0, value = 0, inTangent = 0, outTangent = 0;
         bool hasTime = false, hasValue = false;
         foreach (var (k, val) in map.Children)
@@ -316,17 +315,17 @@ internal sealed class ValueReader
         return hasTime && hasValue;
     }
 
-    private bool TryCurve(YamlNode node, string file, string path, out object? value)
+    private bool TryCurve(DocNode node, string file, string path, out object? value)
     {
         value = null;
-        YamlNode keysNode = node;
-        if (node is YamlMappingNode map)
+        DocNode keysNode = node;
+        if (node is DocMap map)
         {
             if (map.Children.Count != 1 || YamlText.Scalar(map.Children.First().Key) != "keys")
                 return Fail(file, node, path, "a curve (a list of keys, or keys: [...])");
             keysNode = map.Children.First().Value;
         }
-        if (keysNode is not YamlSequenceNode seq) return Fail(file, node, path, "a curve (a list of [time, value, inTangent, outTangent] keys)");
+        if (keysNode is not DocList seq) return Fail(file, node, path, "a curve (a list of [time, value, inTangent, outTangent] keys)");
         var curve = new FloatCurve();
         for (int i = 0; i < seq.Children.Count; i++)
         {
@@ -339,10 +338,10 @@ internal sealed class ValueReader
         return true;
     }
 
-    private bool TryGradient(YamlNode node, string file, string path, out object? value)
+    private bool TryGradient(DocNode node, string file, string path, out object? value)
     {
         value = null;
-        if (node is not YamlMappingNode map) return Fail(file, node, path, "a gradient (mode, colors, alphas)");
+        if (node is not DocMap map) return Fail(file, node, path, "a gradient (mode, colors, alphas)");
         var g = new ColorGradient();
         foreach (var (k, v) in map.Children)
         {
@@ -355,7 +354,7 @@ internal sealed class ValueReader
                     g.Mode = (GradientMode)mode!;
                     break;
                 case "colors":
-                    if (v is not YamlSequenceNode colors) return Fail(file, v, p, "a list of {time, color}");
+                    if (v is not DocList colors) return Fail(file, v, p, "a list of {time, color}");
                     for (int i = 0; i < colors.Children.Count; i++)
                     {
                         if (!TryTimed(colors.Children[i], "color", out float t, out var cn) || !TryColor(cn!, out var c))
@@ -364,7 +363,7 @@ internal sealed class ValueReader
                     }
                     break;
                 case "alphas":
-                    if (v is not YamlSequenceNode alphas) return Fail(file, v, p, "a list of {time, alpha}");
+                    if (v is not DocList alphas) return Fail(file, v, p, "a list of {time, alpha}");
                     for (int i = 0; i < alphas.Children.Count; i++)
                     {
                         if (!TryTimed(alphas.Children[i], "alpha", out float t, out var an) || !YamlText.TryFloat(an!, out float a))
@@ -383,16 +382,16 @@ internal sealed class ValueReader
         return true;
     }
 
-    private static bool TryTimed(YamlNode node, string valueKey, out float time, out YamlNode? valueNode)
+    private static bool TryTimed(DocNode node, string valueKey, out float time, out DocNode? valueNode)
     {
         time = 0;
         valueNode = null;
-        if (node is YamlSequenceNode { Children.Count: 2 } seq)
+        if (node is DocList { Children.Count: 2 } seq)
         {
             valueNode = seq.Children[1];
             return YamlText.TryFloat(seq.Children[0], out time);
         }
-        if (node is not YamlMappingNode map) return false;
+        if (node is not DocMap map) return false;
         bool hasTime = false;
         foreach (var (k, v) in map.Children)
         {
@@ -404,10 +403,10 @@ internal sealed class ValueReader
         return hasTime && valueNode is not null;
     }
 
-    private bool TryItems(YamlNode node, Type elem, string file, RefScope? scope, string path, out List<object?> items)
+    private bool TryItems(DocNode node, Type elem, string file, RefScope? scope, string path, out List<object?> items)
     {
         items = new List<object?>();
-        if (node is not YamlSequenceNode seq) return Fail(file, node, path, "a list");
+        if (node is not DocList seq) return Fail(file, node, path, "a list");
         bool ok = true;
         for (int i = 0; i < seq.Children.Count; i++)
         {
@@ -417,16 +416,16 @@ internal sealed class ValueReader
         return ok;
     }
 
-    private bool TryRecord(YamlNode node, Type type, object? existing, string file, RefScope? scope, string path, out object? value)
+    private bool TryRecord(DocNode node, Type type, object? existing, string file, RefScope? scope, string path, out object? value)
     {
         value = null;
         if (type == typeof(object) || typeof(Delegate).IsAssignableFrom(type) || type.IsPointer || type.IsByRef
             || type.IsGenericTypeDefinition || !type.Assembly.GetName().Name!.StartsWith(ContentTypes.AssemblyPrefix, StringComparison.Ordinal))
             return Unsupported(file, node, path, type);
-        if (node is not YamlMappingNode map) return Fail(file, node, path, $"a {type.Name} (a mapping of its fields)");
+        if (node is not DocMap map) return Fail(file, node, path, $"a {type.Name} (a mapping of its fields)");
 
         var actual = type;
-        YamlNode? kindNode = null;
+        DocNode? kindNode = null;
         foreach (var (k, v) in map.Children)
             if (YamlText.Scalar(k) == "kind") kindNode = v;
         if (kindNode is not null)
@@ -484,10 +483,10 @@ internal sealed class ValueReader
         return ok;
     }
 
-    private bool TryObjectReference(YamlNode node, Type type, string file, RefScope? scope, string path, out object? value)
+    private bool TryObjectReference(DocNode node, Type type, string file, RefScope? scope, string path, out object? value)
     {
         value = null;
-        if (node is not YamlScalarNode { Value: { Length: > 0 } text })
+        if (node is not DocScalar { Value: { Length: > 0 } text })
             return Fail(file, node, path, "a reference (\"/Path/To/Object\", \"/Path:Kind\" or a template name)");
 
         string target = text;
@@ -562,10 +561,10 @@ internal sealed class ValueReader
         return false;
     }
 
-    private bool TryAsset(YamlNode node, Type type, string file, string path, out object? value)
+    private bool TryAsset(DocNode node, Type type, string file, string path, out object? value)
     {
         value = null;
-        if (node is not YamlScalarNode { Value: { Length: > 0 } text })
+        if (node is not DocScalar { Value: { Length: > 0 } text })
             return Fail(file, node, path, "an asset path inside content/ (\"art/rocks.svg#rock1\")");
         var asset = _loader.AssetForReference(text, type, file, node, path, _errors);
         if (asset is null) return false;
@@ -578,19 +577,19 @@ internal sealed class ValueReader
         return true;
     }
 
-    private bool TryEvent(YamlNode node, Type type, string file, RefScope? scope, string path, out object? value)
+    private bool TryEvent(DocNode node, Type type, string file, RefScope? scope, string path, out object? value)
     {
         value = null;
         Type? valueType = type.IsGenericType ? type.GetGenericArguments()[0] : null;
-        if (node is not YamlSequenceNode seq) return Fail(file, node, path, "a list of calls ({target, method, arg})");
+        if (node is not DocList seq) return Fail(file, node, path, "a list of calls ({target, method, arg})");
         var calls = new List<EditorEventCall>(seq.Children.Count);
         bool ok = true;
         for (int i = 0; i < seq.Children.Count; i++)
         {
             string p = $"{path}[{i}]";
             var item = seq.Children[i];
-            if (item is not YamlMappingNode map) { ok = Fail(file, item, p, "a call {target, method, arg}"); continue; }
-            YamlNode? targetNode = null, methodNode = null, argNode = null;
+            if (item is not DocMap map) { ok = Fail(file, item, p, "a call {target, method, arg}"); continue; }
+            DocNode? targetNode = null, methodNode = null, argNode = null;
             bool itemOk = true;
             foreach (var (k, v) in map.Children)
             {
@@ -639,10 +638,10 @@ internal sealed class ValueReader
         return true;
     }
 
-    private bool TryEventTarget(YamlNode node, string file, RefScope? scope, string path, out object? target)
+    private bool TryEventTarget(DocNode node, string file, RefScope? scope, string path, out object? target)
     {
         target = null;
-        if (node is not YamlScalarNode { Value: { Length: > 0 } text }) return Fail(file, node, path, "a target (\"/Object\", \"/Object:Kind\" or an asset path)");
+        if (node is not DocScalar { Value: { Length: > 0 } text }) return Fail(file, node, path, "a target (\"/Object\", \"/Object:Kind\" or an asset path)");
         if (!text.StartsWith('/'))
         {
             var asset = _loader.AssetForReference(text, typeof(Asset), file, node, path, _errors);
@@ -655,10 +654,10 @@ internal sealed class ValueReader
         return ok;
     }
 
-    private static object? ReadArgument(YamlNode node)
+    private static object? ReadArgument(DocNode node)
     {
-        if (node is not YamlScalarNode s) return null;
-        if (YamlText.IsQuoted(node)) return s.Value ?? "";
+        if (node is not DocScalar s) return null;
+        if (YamlText.IsQuoted(node)) return s.Value;
         if (YamlText.TryBool(node, out bool b)) return b;
         if (YamlText.TryLong(node, out long l) && l is >= int.MinValue and <= int.MaxValue) return (int)l;
         if (YamlText.TryFloat(node, out float f)) return f;

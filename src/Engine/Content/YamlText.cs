@@ -1,6 +1,6 @@
 using System.Globalization;
 using YamlDotNet.Core;
-using YamlDotNet.RepresentationModel;
+using YamlDotNet.Core.Events;
 
 namespace Lorestone.Engine.Content;
 
@@ -10,13 +10,61 @@ internal static class YamlText
     /// <summary>The largest content file read; anything bigger is an error rather than a stall.</summary>
     public const long MaxFileBytes = 32L * 1024 * 1024;
 
-    /// <summary>Parses one document; null after adding the error (syntax, anchors, tags, several documents).</summary>
-    public static YamlNode? Parse(string file, string text, ContentErrorList errors)
+    /// <summary>Nesting deeper than this is refused rather than followed.</summary>
+    public const int MaxDepth = 64;
+
+    /// <summary>
+    /// Parses one document into a tree of our own (lighter than YamlDotNet's node model); null after
+    /// adding the error: syntax, anchors and aliases, tags, several documents, too deep.
+    /// </summary>
+    public static DocNode? Parse(string file, string text, ContentErrorList errors)
     {
-        var stream = new YamlStream();
+        var parser = new Parser(new StringReader(text));
+        var stack = new Stack<DocNode>();
+        DocNode? key = null;             // a mapping's key waiting for its value
+        var pendingKeys = new Stack<DocNode?>();
+        DocNode? root = null;
+        int documents = 0;
         try
         {
-            stream.Load(new StringReader(text));
+            while (parser.MoveNext())
+            {
+                var ev = parser.Current!;
+                int line = (int)ev.Start.Line, column = (int)ev.Start.Column;
+                switch (ev)
+                {
+                    case DocumentStart:
+                        if (++documents > 1)
+                        {
+                            errors.Add(file, line, column, "", "a content file holds one YAML document");
+                            return null;
+                        }
+                        break;
+                    case AnchorAlias alias:
+                        errors.Add(file, line, column, "", $"anchors and aliases (*{alias.Value}) are not used in content files");
+                        return null;
+                    case NodeEvent { Anchor.IsEmpty: false } anchored:
+                        errors.Add(file, line, column, "", $"anchors and aliases (&{anchored.Anchor.Value}) are not used in content files");
+                        return null;
+                    case NodeEvent { Tag.IsEmpty: false } tagged when !(tagged is Scalar && tagged.Tag.Value is "!" or "tag:yaml.org,2002:str"):
+                        errors.Add(file, line, column, "", $"tags ({tagged.Tag.Value}) are not used in content files");
+                        return null;
+                    case Scalar scalar:
+                        Add(new DocScalar(scalar.Value, scalar.Style != ScalarStyle.Plain, line, column));
+                        break;
+                    case SequenceStart:
+                        if (!Open(new DocList(line, column))) return null;
+                        break;
+                    case MappingStart:
+                        if (!Open(new DocMap(line, column))) return null;
+                        break;
+                    case SequenceEnd or MappingEnd:
+                        var done = stack.Pop();
+                        key = pendingKeys.Pop();
+                        Add(done);
+                        break;
+                }
+            }
         }
         catch (YamlException e)
         {
@@ -24,54 +72,39 @@ internal static class YamlText
             errors.Add(file, (int)e.Start.Line, (int)e.Start.Column, "", $"YAML syntax error: {Trim(message)}");
             return null;
         }
-        if (stream.Documents.Count == 0)
-        {
-            errors.Add(file, 0, 0, "", "the file is empty");
-            return null;
-        }
-        if (stream.Documents.Count > 1)
-        {
-            errors.Add(file, null, "", "a content file holds one YAML document");
-            return null;
-        }
-        var root = stream.Documents[0].RootNode;
-        int before = errors.Count;
-        CheckPlain(file, root, errors, 0);
-        return errors.Count == before ? root : null;
-    }
+        if (root is null) errors.Add(file, 0, 0, "", "the file is empty");
+        return root;
 
-    // Anchors, aliases and tags are not part of the content format: they would hide what a value is
-    // from a reviewer, and aliases can blow a small file up into a huge tree.
-    // The first such problem is reported; the file is not read further.
-    private static bool CheckPlain(string file, YamlNode node, ContentErrorList errors, int depth)
-    {
-        if (depth > 64)
+        bool Open(DocNode node)
         {
-            errors.Add(file, node, "", "the file nests too deeply");
-            return false;
+            if (stack.Count >= MaxDepth)
+            {
+                errors.Add(file, node, "", "the file nests too deeply");
+                return false;
+            }
+            stack.Push(node);
+            pendingKeys.Push(key);
+            key = null;
+            return true;
         }
-        if (!node.Anchor.IsEmpty)
+
+        void Add(DocNode node)
         {
-            errors.Add(file, node, "", $"anchors and aliases (&{node.Anchor.Value}) are not used in content files");
-            return false;
+            if (stack.Count == 0) { root ??= node; return; }
+            switch (stack.Peek())
+            {
+                case DocList list:
+                    list.Children.Add(node);
+                    break;
+                case DocMap map when key is null:
+                    key = node;
+                    break;
+                case DocMap map:
+                    map.Children.Add((key, node));
+                    key = null;
+                    break;
+            }
         }
-        if (!node.Tag.IsEmpty && !(node is YamlScalarNode && node.Tag.Value is "!" or "tag:yaml.org,2002:str"))
-        {
-            errors.Add(file, node, "", $"tags ({node.Tag.Value}) are not used in content files");
-            return false;
-        }
-        switch (node)
-        {
-            case YamlMappingNode map:
-                foreach (var (k, v) in map.Children)
-                    if (!CheckPlain(file, k, errors, depth + 1) || !CheckPlain(file, v, errors, depth + 1)) return false;
-                break;
-            case YamlSequenceNode seq:
-                foreach (var item in seq.Children)
-                    if (!CheckPlain(file, item, errors, depth + 1)) return false;
-                break;
-        }
-        return true;
     }
 
     private static string Trim(string message)
@@ -82,20 +115,18 @@ internal static class YamlText
     }
 
     /// <summary>True for ~, null and an empty plain scalar.</summary>
-    public static bool IsNull(YamlNode node) =>
-        node is YamlScalarNode { Style: ScalarStyle.Plain or ScalarStyle.Any } s
-        && (string.IsNullOrEmpty(s.Value) || s.Value is "~" or "null" or "Null" or "NULL");
+    public static bool IsNull(DocNode node) =>
+        node is DocScalar { Quoted: false } s && (s.Value.Length == 0 || s.Value is "~" or "null" or "Null" or "NULL");
 
     /// <summary>A scalar's text, or null when the node is not a scalar.</summary>
-    public static string? Scalar(YamlNode node) => node is YamlScalarNode s ? s.Value ?? "" : null;
+    public static string? Scalar(DocNode node) => node is DocScalar s ? s.Value : null;
 
-    public static bool IsQuoted(YamlNode node) =>
-        node is YamlScalarNode { Style: ScalarStyle.SingleQuoted or ScalarStyle.DoubleQuoted };
+    public static bool IsQuoted(DocNode node) => node is DocScalar { Quoted: true };
 
-    public static bool TryDouble(YamlNode node, out double value)
+    public static bool TryDouble(DocNode node, out double value)
     {
         value = 0;
-        if (node is not YamlScalarNode { Value: { } text } || IsQuoted(node)) return false;
+        if (node is not DocScalar { Value: { } text } || IsQuoted(node)) return false;
         switch (text)
         {
             case ".inf" or ".Inf" or ".INF" or "+.inf" or "inf" or "Infinity": value = double.PositiveInfinity; return true;
@@ -105,35 +136,35 @@ internal static class YamlText
         return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
     }
 
-    public static bool TryFloat(YamlNode node, out float value)
+    public static bool TryFloat(DocNode node, out float value)
     {
         bool ok = TryDouble(node, out double d);
         value = (float)d;
         return ok;
     }
 
-    public static bool TryLong(YamlNode node, out long value)
+    public static bool TryLong(DocNode node, out long value)
     {
         value = 0;
-        if (node is not YamlScalarNode { Value: { } text } || IsQuoted(node)) return false;
+        if (node is not DocScalar { Value: { } text } || IsQuoted(node)) return false;
         return long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
     }
 
-    public static bool TryBool(YamlNode node, out bool value)
+    public static bool TryBool(DocNode node, out bool value)
     {
         value = false;
-        if (node is not YamlScalarNode { Value: { } text } || IsQuoted(node)) return false;
+        if (node is not DocScalar { Value: { } text } || IsQuoted(node)) return false;
         if (text is "true" or "True" or "TRUE") { value = true; return true; }
         return text is "false" or "False" or "FALSE";
     }
 
     /// <summary>A short description of a node for messages ("'big'", "a list", "a mapping").</summary>
-    public static string Describe(YamlNode node) => node switch
+    public static string Describe(DocNode node) => node switch
     {
-        YamlScalarNode s when IsNull(s) => "nothing",
-        YamlScalarNode s => $"'{Shorten(s.Value ?? "")}'",
-        YamlSequenceNode => "a list",
-        YamlMappingNode => "a mapping",
+        DocScalar s when IsNull(s) => "nothing",
+        DocScalar s => $"'{Shorten(s.Value)}'",
+        DocList => "a list",
+        DocMap => "a mapping",
         _ => "a value",
     };
 
