@@ -98,7 +98,10 @@ public sealed class AnimatedProperty
         object? target = component == "Transform" ? obj.Transform : FindComponent(obj, component);
         if (target is null) { error = $"'{obj.Path}' has no component '{component}'"; return null; }
 
-        if (target is IAnimatedPropertyHost host)
+        var host = target as IAnimatedPropertyHost;
+        if (host is null && target is Rendering.Renderer renderer && property.StartsWith("material.", StringComparison.Ordinal))
+            host = new RendererMaterialHost(renderer);
+        if (host is not null)
         {
             int slot = host.FindAnimatedProperty(property, out int hostChannels);
             if (slot >= 0) return new AnimatedProperty(target, null, host, slot, hostChannels, -1);

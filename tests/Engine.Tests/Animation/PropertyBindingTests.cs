@@ -96,6 +96,38 @@ public sealed class PropertyBindingTests : IDisposable
         Assert.Equal(new Vector4(1, 0.5f, 1, 1), host.Emission);
     }
 
+    [Theory]
+    [InlineData("Color.a", "[0, 0.25]", "color.a", 0.25f)]
+    [InlineData("material._EmissionColor", "[0, 2, 1.5, 1, 1]", "emission.r", 2f)]
+    [InlineData("material._EmissionColor.g", "[0, 0.5]", "emission.g", 0.5f)]
+    [InlineData("material._Dissolve", "[0, 0.3]", "dissolve", 0.3f)]
+    public void Renderer_colours_and_material_properties_are_animated_on_the_renderers_own_material(string property, string key, string read, float expected)
+    {
+        var root = new SceneObject("Glow");
+        var renderer = root.AddComponent<Lorestone.Engine.Rendering.SpriteRenderer>();
+        var shared = new Lorestone.Engine.Rendering.Material("glow");
+        shared.SetColor("_EmissionColor", new Color(1, 1, 1, 1));
+        shared.SetFloat("_Dissolve", 1f);
+        renderer.SharedMaterial = shared;
+        var a = root.AddComponent<Animator>();
+        a.Controller = Controller(OneCurve("", "SpriteRenderer", property, key));
+        _run.Step();
+
+        var m = renderer.SharedMaterial!;
+        float actual = read switch
+        {
+            "color.a" => renderer.Color.A,
+            "emission.r" => m.GetColor("_EmissionColor").R,
+            "emission.g" => m.GetColor("_EmissionColor").G,
+            "dissolve" => m.GetFloat("_Dissolve"),
+            _ => throw new ArgumentException(read),
+        };
+        Assert.Equal(expected, actual, 4);
+        Assert.Equal(new Color(1, 1, 1, 1), shared.GetColor("_EmissionColor"));
+        Assert.Equal(1f, shared.GetFloat("_Dissolve"));
+        Assert.Empty(Problems(_run));
+    }
+
     [Fact]
     public void An_upper_layer_with_half_weight_blends_over_the_base_layer()
     {
