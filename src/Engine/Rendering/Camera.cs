@@ -38,6 +38,15 @@ public sealed class Camera : Component
     /// <summary>The layers drawn (bit per layer, see <see cref="Layers"/>).</summary>
     public int CullingMask = Layers.Everything;
 
+    /// <summary>The colour far things fade toward (the sky at the horizon); alpha is how far they fade at most. Clear turns it off.</summary>
+    public Color AtmosphereColor = Color.Clear;
+
+    /// <summary>Distance from the camera where the fade begins.</summary>
+    public float AtmosphereStart = 10f;
+
+    /// <summary>Distance where the fade is complete.</summary>
+    public float AtmosphereEnd = 150f;
+
     /// <summary>Draw into this texture instead of the screen.</summary>
     public RenderTexture? TargetTexture;
 

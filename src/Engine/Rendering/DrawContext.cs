@@ -18,8 +18,29 @@ public sealed class DrawContext
     /// <summary>The camera drawing.</summary>
     public Camera Camera { get; internal set; } = null!;
 
+    /// <summary>The renderer being drawn.</summary>
+    public Renderer? Current { get; internal set; }
+
     /// <summary>The camera's projection onto its target.</summary>
     public CameraView View;
+
+    /// <summary>
+    /// Fades a colour toward the camera's atmosphere by the distance of a world z: layers far away
+    /// take on the sky's colour. Additive light dims instead. White art tints exactly; coloured art is multiplied.
+    /// </summary>
+    public Color Atmosphere(Color color, float worldZ, BlendMode blend)
+    {
+        if (Current is { ReceivesAtmosphere: false }) return color;
+        var fog = Camera.AtmosphereColor;
+        if (fog.A <= 0f) return color;
+        float span = Camera.AtmosphereEnd - Camera.AtmosphereStart;
+        float t = span > 0 ? (View.DepthOf(worldZ) - Camera.AtmosphereStart) / span : 1f;
+        if (t <= 0f) return color;
+        if (t > 1f) t = 1f;
+        t = t * t * (3f - 2f * t) * fog.A;
+        if (blend == BlendMode.Additive) return new Color(color.R * (1f - t), color.G * (1f - t), color.B * (1f - t), color.A);
+        return new Color(color.R + (fog.R - color.R) * t, color.G + (fog.G - color.G) * t, color.B + (fog.B - color.B) * t, color.A);
+    }
 
     /// <summary>A vertex buffer of at least a size, reused between renderers (do not keep it).</summary>
     public DrawVertex[] Scratch(int count)

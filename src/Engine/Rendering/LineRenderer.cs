@@ -115,8 +115,8 @@ public sealed class LineRenderer : Renderer
             float t1 = length > 0 ? along / length : 1f;
             var na = Normal(verts, basis, i0, n) * HalfWidth(t0, verts[basis + i0].Uv.X);
             var nb = Normal(verts, basis, i1, n) * HalfWidth(t1, verts[basis + i1].Uv.X);
-            var ca = ColorAt(t0);
-            var cb = ColorAt(t1);
+            var ca = context.Atmosphere(ColorAt(t0), World(i0).Z, EffectiveBlend);
+            var cb = context.Atmosphere(ColorAt(t1), World(i1).Z, EffectiveBlend);
             var p0 = new DrawVertex(a + na, new Vector2(t0, 0), ca);
             var p1 = new DrawVertex(a - na, new Vector2(t0, 1), ca);
             var p2 = new DrawVertex(b - nb, new Vector2(t1, 1), cb);

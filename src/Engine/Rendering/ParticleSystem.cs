@@ -341,6 +341,7 @@ public sealed class ParticleSystem : Renderer
             if (size <= 0f) continue;
             var color = ColorOverLifetime is null ? p.Color : p.Color * ColorOverLifetime.Evaluate(life);
             if (color.A <= 0f) continue;
+            color = context.Atmosphere(color, world.Z, blend);
             float h = size * 0.5f;
             context.DrawRect(world, baseRotation + p.Rotation, ppu, -h, -h, h, h, uv, color, texture, material, blend);
         }

@@ -312,6 +312,7 @@ public sealed class RenderSystem : EngineSystem
             var r = _candidates[_order[i]];
             try
             {
+                _context.Current = r;
                 r.InvokeDraw(_context);
                 r.IsVisible = true;
                 _stats.RenderersDrawn++;
@@ -322,6 +323,7 @@ public sealed class RenderSystem : EngineSystem
                 r._drawFailed = true;
             }
         }
+        _context.Current = null;
         _device.EndTarget();
     }
 

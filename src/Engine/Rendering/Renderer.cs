@@ -39,6 +39,9 @@ public abstract class Renderer : Component
     /// <summary>Order within the sorting layer; higher draws later (on top).</summary>
     public int SortingOrder;
 
+    /// <summary>Fades toward the camera's atmosphere with distance (off for the sky itself).</summary>
+    public bool ReceivesAtmosphere = true;
+
     /// <summary>How the renderer blends; null uses the material's blend.</summary>
     public BlendMode? Blend;
 

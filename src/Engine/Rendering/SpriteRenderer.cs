@@ -51,6 +51,7 @@ public sealed class SpriteRenderer : Renderer
         float x0 = -s.Pivot.X * s.Size.X * sx, x1 = (1f - s.Pivot.X) * s.Size.X * sx;
         float y0 = -s.Pivot.Y * s.Size.Y * sy, y1 = (1f - s.Pivot.Y) * s.Size.Y * sy;
         var uv = s.GetUv();
-        context.DrawRect(p, t.Rotation, ppu, x0, y0, x1, y1, uv, Color, s.Texture, SharedMaterial, EffectiveBlend);
+        var blend = EffectiveBlend;
+        context.DrawRect(p, t.Rotation, ppu, x0, y0, x1, y1, uv, context.Atmosphere(Color, p.Z, blend), s.Texture, SharedMaterial, blend);
     }
 }

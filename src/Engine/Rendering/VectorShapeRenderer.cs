@@ -11,11 +11,14 @@ public sealed class VectorShapeRenderer : Renderer
     private readonly List<Vector2> _outline = new();
     private readonly List<int> _triangles = new();
     private Vector2[] _screen = new Vector2[16];
+    private Vector2[] _normals = new Vector2[16];
+    private Vector2[] _edgeNormals = new Vector2[16];
     private bool _dirty = true;
     private bool _valid;
     private float _minY, _maxY;
     private Vector2 _min, _max;
     private bool _ccw;
+    private Color _top, _bottom;
 
     /// <summary>Fill colour at the top of the shape.</summary>
     public Color FillTop = Color.FromHex("#221A2C");
@@ -103,7 +106,11 @@ public sealed class VectorShapeRenderer : Renderer
         }
 
         var device = context.Device;
-        device.SetState(null, SharedMaterial, EffectiveBlend);
+        var blend = EffectiveBlend;
+        device.SetState(null, SharedMaterial, blend);
+        _top = context.Atmosphere(FillTop, z, blend);
+        _bottom = context.Atmosphere(FillBottom, z, blend);
+        var rimColor = context.Atmosphere(RimColor, z, blend);
 
         // Fill.
         int triCount = _triangles.Count;
@@ -115,52 +122,83 @@ public sealed class VectorShapeRenderer : Renderer
         }
         device.DrawTriangles(verts.AsSpan(0, triCount));
 
-        // Soft outer edge and the lit rim, one band per edge.
+        // Outward normals per edge, then per corner (mitred), so neighbouring bands meet without gaps.
+        float scaleSign = MathF.Sign(t.LossyScale.X * t.LossyScale.Y);
+        if (_normals.Length < n) _normals = new Vector2[_screen.Length];
+        if (_edgeNormals.Length < n) _edgeNormals = new Vector2[_screen.Length];
+        for (int i = 0; i < n; i++)
+        {
+            var d = _screen[(i + 1) % n] - _screen[i];
+            float len = d.Length();
+            var o = len < 1e-4f ? Vector2.Zero : new Vector2(-d.Y, d.X) / len;
+            if (!_ccw) o = -o;
+            if (scaleSign < 0) o = -o;
+            _edgeNormals[i] = o;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var a = _edgeNormals[(i - 1 + n) % n];
+            var b = _edgeNormals[i];
+            var m = a + b;
+            float len = m.Length();
+            if (len < 1e-3f) { _normals[i] = b; continue; }
+            m /= len;
+            float cos = Vector2.Dot(m, b);
+            _normals[i] = m / MathF.Max(cos, 0.5f);
+        }
+
         int v = 0;
         float soft = EdgeSoftness;
         float rimPx = RimWidth * ppu, linePx = RimLineWidth * ppu;
-        bool rim = RimColor.A > 0f && (rimPx > 0.5f || linePx > 0.25f);
-        float scaleSign = MathF.Sign(t.LossyScale.X * t.LossyScale.Y);
+        bool rim = rimColor.A > 0f && (rimPx > 0.5f || linePx > 0.25f);
         for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;
+            var outward = _edgeNormals[i];
+            if (outward == Vector2.Zero) continue;
             var a = _screen[i];
             var b = _screen[j];
-            var d = b - a;
-            float len = d.Length();
-            if (len < 1e-3f) continue;
-            // Outward in screen space (y down flips the turn).
-            var outward = new Vector2(-d.Y, d.X) / len;
-            if (!_ccw) outward = -outward;
-            if (scaleSign < 0) outward = -outward;
+            var na = _normals[i];
+            var nb = _normals[j];
             var ca = FillAt(_outline[i].Y);
             var cb = FillAt(_outline[j].Y);
-            if (soft > 0f)
+            if (soft > 0f) Band(verts, ref v, a, b, a + na * soft, b + nb * soft, ca, cb, ca.WithAlpha(0f), cb.WithAlpha(0f));
+            if (rim)
             {
-                var o = outward * soft;
-                Band(verts, ref v, a, b, a + o, b + o, ca, cb, ca.WithAlpha(0f), cb.WithAlpha(0f));
+                // Corners take the light of their mitred direction, so neighbouring lit edges meet in one colour.
+                if (Lit(outward) > 0f)
+                {
+                    float ka = Lit(na), kb = Lit(nb);
+                    var la = rimColor.WithAlpha(rimColor.A * ka);
+                    var lb = rimColor.WithAlpha(rimColor.A * kb);
+                    var clear = rimColor.WithAlpha(0f);
+                    if (rimPx > 0.5f)
+                        Band(verts, ref v, a, b, a - na * rimPx, b - nb * rimPx, la.WithAlpha(la.A * 0.5f), lb.WithAlpha(lb.A * 0.5f), clear, clear);
+                    if (linePx > 0.25f)
+                    {
+                        float half = MathF.Max(linePx, 0.75f);
+                        var ao = a + na * half * 0.5f;
+                        var bo = b + nb * half * 0.5f;
+                        Band(verts, ref v, ao, bo, a - na * half, b - nb * half, la, lb, la.WithAlpha(la.A * 0.6f), lb.WithAlpha(lb.A * 0.6f));
+                        Band(verts, ref v, ao, bo, ao + na * soft, bo + nb * soft, la, lb, clear, clear);
+                    }
+                }
             }
-            if (!rim) continue;
-            float upness = -outward.Y; // screen y is down
-            if (upness < RimMinUpness) continue;
-            float k = MathUtil.Clamp01((upness - RimMinUpness) / MathF.Max(1e-3f, 1f - RimMinUpness) * 1.5f);
-            var lit = RimColor.WithAlpha(RimColor.A * k);
-            var clear = RimColor.WithAlpha(0f);
-            var inward = -outward;
-            if (rimPx > 0.5f) Band(verts, ref v, a, b, a + inward * rimPx, b + inward * rimPx, lit.WithAlpha(lit.A * 0.55f), lit.WithAlpha(lit.A * 0.55f), clear, clear);
-            if (linePx > 0.25f)
-            {
-                float half = MathF.Max(linePx, 0.75f);
-                Band(verts, ref v, a + outward * half * 0.5f, b + outward * half * 0.5f, a + inward * half, b + inward * half, lit, lit, lit.WithAlpha(lit.A * 0.6f), lit.WithAlpha(lit.A * 0.6f));
-                Band(verts, ref v, a + outward * half * 0.5f, b + outward * half * 0.5f, a + outward * (half * 0.5f + soft), b + outward * (half * 0.5f + soft), lit, lit, clear, clear);
-            }
-            if (v > verts.Length - 18)
+            if (v > verts.Length - 24)
             {
                 device.DrawTriangles(verts.AsSpan(0, v));
                 v = 0;
             }
         }
         if (v > 0) device.DrawTriangles(verts.AsSpan(0, v));
+    }
+
+    // How lit a direction is: 0 below the threshold, up to 1 facing straight up (screen y is down).
+    private float Lit(Vector2 outward)
+    {
+        float up = -outward.Y / MathF.Max(outward.Length(), 1e-4f);
+        if (up < RimMinUpness) return 0f;
+        return MathUtil.Clamp01((up - RimMinUpness) / MathF.Max(1e-3f, 1f - RimMinUpness) * 1.5f);
     }
 
     private static void Band(DrawVertex[] verts, ref int v, Vector2 a, Vector2 b, Vector2 a2, Vector2 b2, Color ca, Color cb, Color ca2, Color cb2)
@@ -176,7 +214,7 @@ public sealed class VectorShapeRenderer : Renderer
     private Color FillAt(float localY)
     {
         float span = _maxY - _minY;
-        return Color.Lerp(FillBottom, FillTop, span > 0 ? (localY - _minY) / span : 1f);
+        return Color.Lerp(_bottom, _top, span > 0 ? (localY - _minY) / span : 1f);
     }
 
     private void Rebuild()
