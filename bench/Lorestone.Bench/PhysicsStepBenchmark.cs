@@ -104,10 +104,18 @@ public class PhysicsStepBenchmark
         _system.Step(StepSeconds);
     }
 
+    /// <summary>With rays that start inside a collider reporting it (the default): each ray also asks what holds its origin.</summary>
     [Benchmark]
-    public int Raycasts10k()
+    public int Raycasts10k() => CastAll(startInColliders: true);
+
+    /// <summary>With that setting off, as the companion's slot checks need it.</summary>
+    [Benchmark]
+    public int Raycasts10kIgnoringStartInside() => CastAll(startInColliders: false);
+
+    private int CastAll(bool startInColliders)
     {
         _runtime.Context.MakeCurrent();
+        _system.Settings.QueriesStartInColliders = startInColliders;
         var queries = _system.Queries;
         int hits = 0;
         for (int i = 0; i < _rayOrigins.Length; i++)

@@ -21,6 +21,8 @@ public sealed class PhysicsQueries
     private readonly RayCastReportFixtureDelegate _rayFirst, _rayAll;
     private readonly QueryReportFixtureDelegate _pointQuery, _shapeQuery;
     private readonly List<Collider> _startInside = new();
+    private readonly List<Collider> _checkedOutside = new();
+    private bool _startInsideKnown;
     private readonly List<Collider> _found = new();
     private readonly PolygonShape _box;
     private readonly CircleShape _circle = new(1f, 0f);
@@ -60,7 +62,7 @@ public sealed class PhysicsQueries
         if (!PrepareRay(origin, direction, distance, layerMask)) return default;
         _best = default;
         float bestFraction = float.MaxValue;
-        if (Settings.QueriesStartInColliders && _startInside.Count > 0)
+        if (_startInsideKnown && _startInside.Count > 0)
         {
             // Inside a collider: that collider is the hit, at the origin.
             var c = _startInside[0];
@@ -79,7 +81,7 @@ public sealed class PhysicsQueries
     {
         results.Clear();
         if (!PrepareRay(origin, direction, distance, layerMask)) return 0;
-        if (Settings.QueriesStartInColliders)
+        if (_startInsideKnown)
             for (int i = 0; i < _startInside.Count; i++) results.Add(new RaycastHit(_startInside[i], origin, -_rayDirection, 0f, 0f));
         _hits = results;
         _system.World.RayCast(_rayAll, ToA(origin), ToA(origin + _rayDirection * _rayLength));
@@ -160,23 +162,39 @@ public sealed class PhysicsQueries
         _rayLength = MathF.Min(distance, MaxDistance);
         _mask = layerMask;
         _hitTriggers = Settings.QueriesHitTriggers;
-        // The colliders holding the origin are either the hit (setting on) or ignored (setting off).
+        // With the setting on, the colliders holding the origin are the hit and need a point query; with
+        // it off they are ignored, which only colliders the ray actually hits need checking for.
         _startInside.Clear();
-        _stopAtFirst = false;
-        CollectAtPoint(origin, layerMask, _startInside);
+        _checkedOutside.Clear();
+        _startInsideKnown = Settings.QueriesStartInColliders;
+        if (_startInsideKnown)
+        {
+            _stopAtFirst = false;
+            CollectAtPoint(origin, layerMask, _startInside);
+        }
         return true;
+    }
+
+    /// <summary>True when the ray's origin lies inside the collider (decided once per collider and query).</summary>
+    private bool HoldsOrigin(Collider c)
+    {
+        if (_startInside.Contains(c)) return true;
+        if (_startInsideKnown || _checkedOutside.Contains(c)) return false;
+        if (c.OverlapPoint(_rayOrigin)) { _startInside.Add(c); return true; }
+        _checkedOutside.Add(c);
+        return false;
     }
 
     private float RayFirstCallback(Fixture fixture, AVec point, AVec normal, float fraction)
     {
-        if (fixture.Tag is not Collider c || !Accept(c) || _startInside.Contains(c)) return -1f;
+        if (fixture.Tag is not Collider c || !Accept(c) || HoldsOrigin(c)) return -1f;
         _best = new RaycastHit(c, new Vector2(point.X, point.Y), new Vector2(normal.X, normal.Y), fraction * _rayLength, fraction);
         return fraction;
     }
 
     private float RayAllCallback(Fixture fixture, AVec point, AVec normal, float fraction)
     {
-        if (fixture.Tag is not Collider c || !Accept(c) || _startInside.Contains(c)) return -1f;
+        if (fixture.Tag is not Collider c || !Accept(c) || HoldsOrigin(c)) return -1f;
         var hits = _hits!;
         var hit = new RaycastHit(c, new Vector2(point.X, point.Y), new Vector2(normal.X, normal.Y), fraction * _rayLength, fraction);
         // A collider made of several pieces is reported once, at its nearest piece.

@@ -18,7 +18,7 @@ namespace Lorestone.Engine.Physics;
 /// position requests are carried out, the solver steps, bodies write their transforms, and then the
 /// trigger and collision contacts of the step are delivered to the behaviours on both objects.
 /// </summary>
-public sealed class PhysicsSystem : EngineSystem
+public sealed class PhysicsSystem : EngineSystem, IDrawPositionSource
 {
     private const float PoseEpsilon = 1e-5f;
 
@@ -472,8 +472,10 @@ public sealed class PhysicsSystem : EngineSystem
         if (n is null || _stepping) return;
         if (n.BodyType != b.NativeType)
         {
-            // Switching type drops the solver's contacts; triggers carry over through our own tracking.
+            // Switching type drops the solver's contacts; setting the pose again has it look for them
+            // at once, so a lasting solid contact does not exit and re-enter. Triggers are ours anyway.
             n.BodyType = b.NativeType;
+            n.SetTransform(n.Position, n.Rotation);
             b.JustAdded = true;
         }
         n.FixedRotation = b.FixedRotation;

@@ -90,4 +90,24 @@ public sealed class GravityAndKinematicTests
         w.Steps(1);
         Assert.Equal(3f, body.Velocity.X, 3);
     }
+
+    [Fact]
+    public void Switching_a_body_kinematic_keeps_a_lasting_contact_with_a_dynamic_body()
+    {
+        using var w = new PhysicsWorldFixture();
+        w.Box("Floor", new Vector2(0, -0.5f), new Vector2(10, 1));
+        var lower = w.Box("Lower", new Vector2(0, 0.5f), Vector2.One, BodyType.Dynamic);
+        var upper = w.Box("Upper", new Vector2(0, 1.5f), Vector2.One, BodyType.Dynamic);
+        var log = upper.AddComponent<ContactLog>();
+        w.Steps(30);
+        Assert.Equal(1, log.Count("CollisionEnter"));
+
+        PhysicsWorldFixture.BodyOf(lower).IsKinematic = true;
+        w.Steps(5);
+        PhysicsWorldFixture.BodyOf(lower).IsKinematic = false;
+        w.Steps(5);
+
+        Assert.Equal(1, log.Count("CollisionEnter"));
+        Assert.Equal(0, log.Count("CollisionExit"));
+    }
 }
