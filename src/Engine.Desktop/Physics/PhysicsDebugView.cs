@@ -30,8 +30,8 @@ public sealed class PhysicsDebugView : IDesktopModule
     private bool _allowed;
     private string _label = "";
 
-    /// <summary>How world points map to the window; replace it once cameras exist.</summary>
-    public IWorldToScreen Mapping { get; set; } = new FixedWorldToScreen();
+    /// <summary>How world points map to the window: the main camera's view at the gameplay plane, or a fixed view without one.</summary>
+    public IWorldToScreen Mapping { get; set; } = new MainCameraWorldToScreen();
 
     public void Start(DesktopHost host, EngineRuntime runtime)
     {
@@ -50,6 +50,7 @@ public sealed class PhysicsDebugView : IDesktopModule
     {
         var physics = _physics;
         if (physics is null || !_allowed || !physics.Settings.ShowDebugView) return;
+        Mapping.BeginFrame();
         var colliders = physics.Colliders;
         for (int i = 0; i < colliders.Count; i++) DrawCollider(colliders[i]);
         var bodies = physics.Bodies;

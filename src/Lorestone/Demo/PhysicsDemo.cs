@@ -1,5 +1,6 @@
 using Lorestone.Engine.Core;
 using Lorestone.Engine.Physics;
+using Lorestone.Engine.Rendering;
 
 namespace Lorestone.Demo;
 
@@ -17,6 +18,14 @@ public sealed class PhysicsDemo : IDemoScene
         var physics = EngineContext.Current?.GetSystem<PhysicsSystem>();
         if (physics is not null) physics.Settings.ShowDebugView = true;
         int floor = Layers.NameToLayer("Floor");
+
+        // A camera a little off centre, so the debug view is seen to follow the camera's view.
+        var eye = new SceneObject("Camera", scene) { Tag = Camera.MainCameraTag };
+        eye.Transform.Position = new Vector3(1f, 0.5f, -10f);
+        var camera = eye.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.OrthographicSize = 6.5f;
+        camera.BackgroundColor = Color.FromHex("#06141C");
 
         var ground = new SceneObject("Ground", scene) { Layer = floor };
         var edge = ground.AddComponent<EdgeCollider>();
