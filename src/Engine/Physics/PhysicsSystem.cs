@@ -238,6 +238,15 @@ public sealed class PhysicsSystem : EngineSystem, IDrawPositionSource
         int v = t.Version;
         if (v == b.WrittenVersion && !teleport) return;
         var p = t.Position;
+        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(t.Rotation))
+        {
+            // A broken transform must not reach the solver; the body stays where it was.
+            Context?.Log.Write(LogLevel.Error, nameof(PhysicsSystem), $"{b} was moved to a position that is not a number; the body stays where it was");
+            t.Position = new Vector3(b.WrittenPosition, float.IsFinite(p.Z) ? p.Z : 0f);
+            t.Rotation = b.WrittenRotation;
+            b.WrittenVersion = t.Version;
+            return;
+        }
         Teleport(b, new Vector2(p.X, p.Y), t.Rotation);
     }
 
@@ -269,6 +278,11 @@ public sealed class PhysicsSystem : EngineSystem, IDrawPositionSource
             if (c.OwnBody is null) return;
             if (ScaleChanged(c)) { RebuildCollider(c); c.MovedThisStep = true; return; }
             var p = t.Position;
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(t.Rotation))
+            {
+                Context?.Log.Write(LogLevel.Error, nameof(PhysicsSystem), $"{c} was moved to a position that is not a number; it stays where it was");
+                return;
+            }
             var ap = new AVec(p.X, p.Y);
             float rot = t.Rotation * MathUtil.Deg2Rad;
             var cur = c.OwnBody.Position;
@@ -578,7 +592,16 @@ public sealed class PhysicsSystem : EngineSystem, IDrawPositionSource
         }
 
         _builder.Begin(t, bodyPos, bodyRot);
-        c.BuildShapes(_builder);
+        try
+        {
+            c.BuildShapes(_builder);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or IndexOutOfRangeException or NullReferenceException)
+        {
+            // Bad geometry from content must not stop the world: the collider stays without shapes.
+            Context?.Log.Write(LogLevel.Error, nameof(PhysicsSystem), $"{c} could not be built and is left out of the world: {e.Message}");
+            _builder.Shapes.Clear();
+        }
         if (_builder.Problem is { } problem)
             Context?.Log.Write(LogLevel.Warning, nameof(PhysicsSystem), $"{c} has {problem}; that part of it is left out");
         var o = _builder.ToBody(Vector2.Zero);

@@ -125,4 +125,21 @@ public sealed class BodyMovementTests
         Assert.Same(body, foot.AttachedBody);
         Assert.Equal(new Vector2(1, 0), foot.Bounds.Center);
     }
+
+    [Fact]
+    public void A_transform_moved_to_not_a_number_is_logged_and_the_world_goes_on()
+    {
+        using var w = new PhysicsWorldFixture();
+        var mover = w.Box("Mover", new Vector2(1, 2), Vector2.One, BodyType.Kinematic);
+        var other = w.Box("Other", new Vector2(5, 0), Vector2.One, BodyType.Dynamic);
+        w.Steps(1);
+
+        mover.Transform.Position = new Vector3(float.NaN, 0, 0);
+        w.Steps(3);
+
+        Assert.Equal(new Vector2(1, 2), PhysicsWorldFixture.BodyOf(mover).Position);
+        Assert.Equal(new Vector3(1, 2, 0), mover.Transform.Position);
+        Assert.True(float.IsFinite(other.Transform.Position.Y) && other.Transform.Position.Y < 0f);
+        Assert.Contains(w.Runner.Runtime.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("/Mover"));
+    }
 }
