@@ -157,6 +157,10 @@ public sealed class PlayerInput : Behaviour
     private void TakeUp(InputActionAsset? asset)
     {
         if (asset is null) return;
+        if (_system is not null)
+            foreach (var other in _system.Players)
+                if (other != this && ReferenceEquals(other._subscribed, asset))
+                    Log.Warning($"{this} and {other} share the input asset '{asset.Name}'; its scheme and devices follow whichever switched last.", this);
         _subscribed = asset;
         asset.ActionTriggered += _onTriggered;
         _receivers.Clear();
