@@ -122,7 +122,7 @@ internal sealed class AudioVoice
             float step = (e1 - e0) / n;
             float env = e0;
             float vel = _velocity;
-            for (int j = 0; j < n; j++)
+            for (int j = 0; j < seg.Length; j++)
             {
                 env += step;
                 seg[j] *= env * vel;
@@ -170,10 +170,9 @@ internal sealed class AudioVoice
     private void Oscillate(Span<float> seg, float inc, float t)
     {
         var p = Patch;
-        int n = seg.Length;
         if (p.Wave == AudioWaveform.Noise)
         {
-            for (int j = 0; j < n; j++) seg[j] = NextNoise();
+            for (int j = 0; j < seg.Length; j++) seg[j] = NextNoise();
             return;
         }
         seg.Clear();
@@ -189,7 +188,7 @@ internal sealed class AudioVoice
             switch (p.Wave)
             {
                 case AudioWaveform.Sine:
-                    for (int j = 0; j < n; j++)
+                    for (int j = 0; j < seg.Length; j++)
                     {
                         seg[j] += amp * SineTable.At(ph);
                         ph += pinc;
@@ -197,7 +196,7 @@ internal sealed class AudioVoice
                     }
                     break;
                 case AudioWaveform.Triangle:
-                    for (int j = 0; j < n; j++)
+                    for (int j = 0; j < seg.Length; j++)
                     {
                         seg[j] += amp * (1f - 4f * MathF.Abs(ph - 0.5f));
                         ph += pinc;
@@ -205,7 +204,7 @@ internal sealed class AudioVoice
                     }
                     break;
                 case AudioWaveform.Saw:
-                    for (int j = 0; j < n; j++)
+                    for (int j = 0; j < seg.Length; j++)
                     {
                         seg[j] += amp * (2f * ph - 1f - PolyBlep(ph, pinc));
                         ph += pinc;
@@ -213,7 +212,7 @@ internal sealed class AudioVoice
                     }
                     break;
                 case AudioWaveform.Square:
-                    for (int j = 0; j < n; j++)
+                    for (int j = 0; j < seg.Length; j++)
                     {
                         float half = ph + 0.5f;
                         if (half >= 1f) half -= 1f;
@@ -276,21 +275,42 @@ internal sealed class AudioVoice
         float a2 = g * a1;
         float a3 = g * a2;
         float ic1 = _lp1, ic2 = _lp2;
-        var type = p.Filter;
-        for (int j = 0; j < seg.Length; j++)
+        switch (p.Filter)
         {
-            float v0 = seg[j];
-            float v3 = v0 - ic2;
-            float v1 = a1 * ic1 + a2 * v3;
-            float v2 = ic2 + a2 * ic1 + a3 * v3;
-            ic1 = 2f * v1 - ic1;
-            ic2 = 2f * v2 - ic2;
-            seg[j] = type switch
-            {
-                AudioFilterType.LowPass => v2,
-                AudioFilterType.HighPass => v0 - k * v1 - v2,
-                _ => v1,
-            };
+            case AudioFilterType.LowPass:
+                for (int j = 0; j < seg.Length; j++)
+                {
+                    float v3 = seg[j] - ic2;
+                    float v1 = a1 * ic1 + a2 * v3;
+                    float v2 = ic2 + a2 * ic1 + a3 * v3;
+                    ic1 = 2f * v1 - ic1;
+                    ic2 = 2f * v2 - ic2;
+                    seg[j] = v2;
+                }
+                break;
+            case AudioFilterType.HighPass:
+                for (int j = 0; j < seg.Length; j++)
+                {
+                    float v0 = seg[j];
+                    float v3 = v0 - ic2;
+                    float v1 = a1 * ic1 + a2 * v3;
+                    float v2 = ic2 + a2 * ic1 + a3 * v3;
+                    ic1 = 2f * v1 - ic1;
+                    ic2 = 2f * v2 - ic2;
+                    seg[j] = v0 - k * v1 - v2;
+                }
+                break;
+            default:
+                for (int j = 0; j < seg.Length; j++)
+                {
+                    float v3 = seg[j] - ic2;
+                    float v1 = a1 * ic1 + a2 * v3;
+                    float v2 = ic2 + a2 * ic1 + a3 * v3;
+                    ic1 = 2f * v1 - ic1;
+                    ic2 = 2f * v2 - ic2;
+                    seg[j] = v1;
+                }
+                break;
         }
         // Flush denormals so a decayed filter does not slow the mixer down.
         _lp1 = MathF.Abs(ic1) < 1e-20f ? 0f : ic1;

@@ -39,16 +39,21 @@ public class BankContentTests
 
             var inst = rig.System.CreateInstance(e.Path)!;
             inst.Start();
-            float seconds = e.IsLooping ? (music ? e.Music!.LoopSeconds + 1f : 6f) : 8f;
-            var body = rig.Render(seconds);
-            if (e.IsLooping) inst.Stop();
-            var tail = rig.Render(e.IsLooping ? e.FadeOutSeconds + 3f : 3f);
+            var body = new List<float>();
+            if (e.IsLooping)
+            {
+                body.AddRange(rig.Render(music ? e.Music!.LoopSeconds + 1f : 6f));
+                inst.Stop();
+            }
+            // Render until the instance has ended (at most 10 s), then the room's tail.
+            for (int i = 0; i < 20 && inst.IsPlaying; i++) body.AddRange(rig.Render(0.5f));
             Assert.False(inst.IsPlaying, $"{e.Path} should have ended");
             inst.Release();
+            var tail = rig.Render(2.5f);
 
-            var all = new float[body.Length + tail.Length];
+            var all = new float[body.Count + tail.Length];
             body.CopyTo(all, 0);
-            tail.CopyTo(all, body.Length);
+            tail.CopyTo(all, body.Count);
             if (outDir is not null) WavFile.Write(Path.Combine(outDir, bank, e.Path["event:/".Length..].Replace('/', '_') + ".wav"), all);
 
             float peak = AudioRig.Peak(all);
