@@ -2,22 +2,11 @@ using Lorestone.Engine.Core;
 
 namespace Lorestone.Engine.Input;
 
-/// <summary>Finds and loads input-action assets under the game's content folder.</summary>
+/// <summary>Loads input-action assets from the game's content folder outside a content load (code-built demos, benchmarks).</summary>
 public static class InputAssetFiles
 {
-    /// <summary>The content folder: the nearest "content" folder with an "input" folder above the program or the working directory; null when there is none.</summary>
-    public static string? FindContentRoot()
-    {
-        foreach (string start in (ReadOnlySpan<string>)[AppContext.BaseDirectory, Environment.CurrentDirectory])
-        {
-            for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-            {
-                string candidate = Path.Combine(dir.FullName, "content");
-                if (Directory.Exists(Path.Combine(candidate, "input"))) return candidate;
-            }
-        }
-        return null;
-    }
+    /// <summary>The game's content folder (see <see cref="Content.ContentLoader.FindRoot"/>); null when there is none.</summary>
+    public static string? FindContentRoot() => Content.ContentLoader.FindRoot();
 
     /// <summary>Loads "input/Default.input.yaml" style paths relative to the content folder; null with a log line when missing or broken.</summary>
     public static InputActionAsset? Load(string contentRelativePath, Logger? log = null)
