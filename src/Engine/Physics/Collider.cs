@@ -76,6 +76,9 @@ public abstract class Collider : Component
     /// <summary>The owning object's tag.</summary>
     public string Tag => SceneObject.Tag;
 
+    /// <summary>True when the owning object's layer is in the mask (1 shifted left by each layer number).</summary>
+    public bool IsInLayerMask(int mask) => (mask & (1 << (SceneObject.Layer & 31))) != 0;
+
     /// <summary>True when the owning object carries the tag.</summary>
     public bool CompareTag(string tag) => SceneObject.Tag == tag;
 

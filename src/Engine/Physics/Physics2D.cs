@@ -23,7 +23,7 @@ public static class Physics2D
     /// <summary>Whether a ray that starts inside a collider reports it.</summary>
     public static bool QueriesStartInColliders
     {
-        get => System?.Settings.QueriesStartInColliders ?? true;
+        get => System?.Settings.QueriesStartInColliders ?? false;
         set { if (System is { } s) s.Settings.QueriesStartInColliders = value; }
     }
 

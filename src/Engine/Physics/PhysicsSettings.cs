@@ -6,8 +6,11 @@ public sealed class PhysicsSettings
     /// <summary>World gravity in units per second² (bodies scale it by their gravity scale).</summary>
     public Vector2 Gravity { get; set; } = new(0f, -9.81f);
 
-    /// <summary>Whether a ray that starts inside a collider reports that collider (at distance 0, normal against the ray).</summary>
-    public bool QueriesStartInColliders { get; set; } = true;
+    /// <summary>
+    /// Whether a ray that starts inside a collider reports that collider (at distance 0, normal against
+    /// the ray). Off for this project: the companion's slot check casts from just inside its own area.
+    /// </summary>
+    public bool QueriesStartInColliders { get; set; }
 
     /// <summary>Whether queries report trigger colliders.</summary>
     public bool QueriesHitTriggers { get; set; } = true;

@@ -463,7 +463,8 @@ public sealed class PhysicsSystem : EngineSystem, IDrawPositionSource
         if (_bodyByTransform.TryGetValue(b.Transform, out var listed) && listed == b) _bodyByTransform.Remove(b.Transform);
         b.System = null;
         // Colliders that are still on stay in the world, with the next body up or as static geometry.
-        foreach (var c in attached) if (c.System == this) RebuildCollider(c);
+        foreach (var c in attached)
+            if (c.System == this && c.IsActiveAndEnabled && c.SceneObject.ActiveInHierarchy) RebuildCollider(c);
     }
 
     internal void OnSimulatedChanged(PhysicsBody b)
