@@ -88,6 +88,12 @@ public sealed class PhysicsDebugView : IDesktopModule
         var native = c.NativeBody!;
         native.GetTransform(out ATransform xf);
         var body = c.AttachedBody;
+        if (body is { Interpolation: BodyInterpolation.Interpolate })
+        {
+            // Drawn where the body is drawn: between the last two steps.
+            var ip = body.InterpolatedPosition;
+            xf = new ATransform(new AVec(ip.X, ip.Y), body.InterpolatedRotation * MathUtil.Deg2Rad);
+        }
         var color = c.IsTrigger ? TriggerColor : body is null ? StaticColor : ColorOf(body);
         float ppu = Mapping.PixelsPerUnit;
         for (int f = 0; f < c.Fixtures.Count; f++)

@@ -176,4 +176,22 @@ public sealed class TriggerContactTests
         w.Steps(3);
         Assert.Empty(log.Events);
     }
+
+    [Fact]
+    public void In_a_step_where_one_contact_begins_and_another_ends_the_enter_comes_first()
+    {
+        // Stepping from one floor onto the next: the new floor is entered while the old one is still current.
+        using var w = new PhysicsWorldFixture();
+        w.Box("FloorA", new Vector2(-2.55f, 0), new Vector2(4.9f, 1), layer: "Floor");
+        w.Box("FloorB", new Vector2(2.55f, 0), new Vector2(4.9f, 1), layer: "Floor");
+        var foot = w.Box("Foot", new Vector2(-0.2f, 0.55f), new Vector2(0.1f, 0.2f), BodyType.Kinematic, trigger: true);
+        var log = foot.AddComponent<ContactLog>();
+        w.Steps(2);
+        Assert.Equal(new[] { "TriggerEnter:FloorA", "TriggerStay:FloorA" }, log.Events);
+
+        PhysicsWorldFixture.BodyOf(foot).MovePosition(new Vector2(0.2f, 0.55f));
+        w.Steps(1);
+
+        Assert.Equal(new[] { "TriggerEnter:FloorB", "TriggerExit:FloorA" }, log.Events.Skip(2));
+    }
 }
