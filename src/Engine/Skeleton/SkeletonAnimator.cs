@@ -24,6 +24,7 @@ public sealed class SkeletonAnimator : Component
 
     private readonly List<BoneOverride> _overrides = new();
     private bool _registered;
+    private string? _failedSource;
 
     /// <summary>The posed skeleton, or null when it has no data.</summary>
     public SkeletonPose? Pose { get; private set; }
@@ -39,7 +40,7 @@ public sealed class SkeletonAnimator : Component
         set { if (Pose is not null) Pose.ScaleX = value; }
     }
 
-    /// <summary>Builds the skeleton now if it has not been built (creation does this).</summary>
+    /// <summary>Builds the skeleton now if it has not been built (creation, or the first use, does this).</summary>
     public bool Initialize()
     {
         if (Pose is not null) return true;
@@ -47,7 +48,11 @@ public sealed class SkeletonAnimator : Component
             Data = EngineContext.Current?.GetSystem<SkeletonSystem>()?.Load(DataFile);
         if (Data is null)
         {
-            Log.Error($"{SceneObject?.Path}: no skeleton data ('{DataFile}')", this);
+            if (_failedSource != DataFile)
+            {
+                _failedSource = DataFile;
+                Log.Error($"{SceneObject?.Path}: no skeleton data ('{DataFile}')", this);
+            }
             return false;
         }
         Pose = new SkeletonPose(Data);
@@ -60,18 +65,18 @@ public sealed class SkeletonAnimator : Component
     }
 
     /// <summary>Changes the skin by name; an unknown name logs an error and keeps the skin.</summary>
-    public bool SetSkin(string name) => Pose is not null && Pose.SetSkin(name);
+    public bool SetSkin(string name) => Initialize() && Pose!.SetSkin(name);
 
     /// <summary>Plays an animation by name on a track (see <see cref="AnimationState.SetAnimation(int, string, bool)"/>).</summary>
-    public TrackEntry? SetAnimation(int track, string name, bool loop) => State?.SetAnimation(track, name, loop);
+    public TrackEntry? SetAnimation(int track, string name, bool loop) => Initialize() ? State!.SetAnimation(track, name, loop) : null;
 
     /// <summary>Queues an animation by name on a track (see <see cref="AnimationState.AddAnimation(int, string, bool, float)"/>).</summary>
-    public TrackEntry? AddAnimation(int track, string name, bool loop, float delay) => State?.AddAnimation(track, name, loop, delay);
+    public TrackEntry? AddAnimation(int track, string name, bool loop, float delay) => Initialize() ? State!.AddAnimation(track, name, loop, delay) : null;
 
     /// <summary>A bone by name; a missing name logs an error and gives null.</summary>
     public Bone? FindBone(string name)
     {
-        if (Pose is null) return null;
+        if (!Initialize() || Pose is null) return null;
         var b = Pose.FindBone(name);
         if (b is null) Log.Error($"{SceneObject.Path}: skeleton '{Pose.Data.Name}' has no bone '{name}'", this);
         return b;
@@ -83,6 +88,7 @@ public sealed class SkeletonAnimator : Component
     /// <summary>Advances the animation by a time step and poses the skeleton, bone overrides included.</summary>
     public void Advance(float deltaSeconds)
     {
+        if (Pose is null && (Data is null && string.IsNullOrEmpty(DataFile) || !Initialize())) return;
         if (State is null || Pose is null) return;
         State.Update(deltaSeconds * TimeScale);
         State.Apply(Pose);
@@ -97,7 +103,13 @@ public sealed class SkeletonAnimator : Component
     internal void RemoveOverride(BoneOverride o) => _overrides.Remove(o);
     internal List<BoneOverride> Overrides => _overrides;
 
-    protected override void OnCreate() => Initialize();
+    // Code that adds the component sets its data after creation; content sets it before.
+    protected override void OnCreate()
+    {
+        if (Data is not null || !string.IsNullOrEmpty(DataFile)) Initialize();
+    }
+
+    protected override void OnStart() => Initialize();
 
     protected override void OnEnable()
     {

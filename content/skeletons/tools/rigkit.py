@@ -1,0 +1,326 @@
+"""Small toolkit for writing skeleton files: bones with a setup pose, shapes given in the
+skeleton's setup space, sampled animations with key reduction, and a chain simulation for
+follow-through (scarves, tails)."""
+import math
+
+FPS = 30
+
+
+def f(v):
+    s = f"{v:.4f}"
+    if "." in s:
+        s = s.rstrip("0").rstrip(".")
+    return "0" if s in ("-0", "") else s
+
+
+def lerp(a, b, t):
+    return a + (b - a) * t
+
+
+def smooth(t):
+    t = max(0.0, min(1.0, t))
+    return t * t * (3 - 2 * t)
+
+
+def spline(keys, t, period=None):
+    """Catmull-Rom through (time, value) keys; wraps when a period is given, eases at the ends otherwise."""
+    n = len(keys)
+    if n == 1:
+        return keys[0][1]
+    if period is not None:
+        t = t % period
+        ext = [(keys[-1][0] - period, keys[-1][1])] + list(keys) + [(keys[0][0] + period, keys[0][1]), (keys[1][0] + period, keys[1][1])]
+        if ext[1][0] > 0:
+            ext = [(keys[-2][0] - period, keys[-2][1])] + ext
+    else:
+        if t <= keys[0][0]:
+            return keys[0][1]
+        if t >= keys[-1][0]:
+            return keys[-1][1]
+        ext = [keys[0]] + list(keys) + [keys[-1]]
+    for i in range(1, len(ext) - 2):
+        t0, v0 = ext[i]
+        t1, v1 = ext[i + 1]
+        if t0 <= t <= t1:
+            tp, vp = ext[i - 1]
+            tn, vn = ext[i + 2]
+            h = t1 - t0
+            if h <= 0:
+                return v1
+            u = (t - t0) / h
+            # tangents scaled to the segment (non-uniform Catmull-Rom); flat at clamped ends
+            m0 = 0.0 if tp == t0 else (v1 - vp) / (t1 - tp) * h
+            m1 = 0.0 if tn == t1 else (vn - v0) / (tn - t0) * h
+            u2, u3 = u * u, u * u * u
+            return (2 * u3 - 3 * u2 + 1) * v0 + (u3 - 2 * u2 + u) * m0 + (-2 * u3 + 3 * u2) * v1 + (u3 - u2) * m1
+    return keys[-1][1]
+
+
+def hermite(points, t):
+    """Piecewise cubic through (time, value, slope) points; linear where both slopes match the chord."""
+    for i in range(len(points) - 1):
+        t0, p0, m0 = points[i]
+        t1, p1, m1 = points[i + 1]
+        if t0 <= t <= t1:
+            h = t1 - t0
+            u = (t - t0) / h
+            u2, u3 = u * u, u * u * u
+            return (2 * u3 - 3 * u2 + 1) * p0 + (u3 - 2 * u2 + u) * h * m0 + (-2 * u3 + 3 * u2) * p1 + (u3 - u2) * h * m1
+    raise ValueError(f"time {t} outside the curve")
+
+
+def rdp(times, values, tol):
+    """Keeps the keys needed so linear interpolation stays within tol of every sample."""
+    keep = [0, len(times) - 1]
+
+    def err(i, a, b):
+        u = (times[i] - times[a]) / (times[b] - times[a])
+        return max(abs(values[i][k] - (values[a][k] + (values[b][k] - values[a][k]) * u)) for k in range(len(values[i])))
+
+    stack = [(0, len(times) - 1)]
+    while stack:
+        a, b = stack.pop()
+        if b - a < 2:
+            continue
+        worst, wi = 0.0, -1
+        for i in range(a + 1, b):
+            e = err(i, a, b)
+            if e > worst:
+                worst, wi = e, i
+        if worst > tol:
+            keep.append(wi)
+            stack.append((a, wi))
+            stack.append((wi, b))
+    return sorted(set(keep))
+
+
+class Rig:
+    def __init__(self, name):
+        self.name = name
+        self.bones = {}
+        self.order = []
+        self.slots = []
+        self.iks = []
+        self.events = []
+        self.skins = {}
+        self.anims = []
+        self.mixes = []
+        self.default_mix = 0.1
+
+    # --- setup ---
+    def bone(self, name, parent=None, x=0.0, y=0.0, rot=0.0, length=0.0):
+        self.bones[name] = dict(parent=parent, x=x, y=y, rot=rot, len=length)
+        self.order.append(name)
+
+    def world(self, name):
+        """Setup world transform (x, y, degrees) of a bone, no scale."""
+        b = self.bones[name]
+        if b["parent"] is None:
+            return b["x"], b["y"], b["rot"]
+        px, py, pr = self.world(b["parent"])
+        c, s = math.cos(math.radians(pr)), math.sin(math.radians(pr))
+        return px + c * b["x"] - s * b["y"], py + s * b["x"] + c * b["y"], pr + b["rot"]
+
+    def to_local(self, bone, x, y):
+        bx, by, br = self.world(bone)
+        c, s = math.cos(math.radians(-br)), math.sin(math.radians(-br))
+        dx, dy = x - bx, y - by
+        return c * dx - s * dy, s * dx + c * dy
+
+    def slot(self, name, bone, attachment=None, color=None):
+        self.slots.append((name, bone, attachment, color))
+
+    def ik(self, name, parent, child, target, bend):
+        self.iks.append((name, parent, child, target, bend))
+
+    def event(self, name):
+        self.events.append(name)
+
+    def mix(self, a, b, seconds):
+        self.mixes.append((a, b, seconds))
+
+    def slot_bone(self, slot):
+        for s in self.slots:
+            if s[0] == slot:
+                return s[1]
+        raise KeyError(slot)
+
+    # --- shapes, given in setup skeleton space ---
+    def ellipse(self, skin, slot, name, color, cx, cy, rx, ry, rot=0.0, segments=36):
+        bone = self.slot_bone(slot)
+        lx, ly = self.to_local(bone, cx, cy)
+        br = self.world(bone)[2]
+        self.skins.setdefault(skin, []).append(
+            f"  ellipse {slot} {name} color={color} x={f(lx)} y={f(ly)} rx={f(rx)} ry={f(ry)} rot={f(rot - br)} segments={segments}")
+
+    def capsule(self, skin, slot, name, color, a, b, ra, rb, segments=10):
+        bone = self.slot_bone(slot)
+        x1, y1 = self.to_local(bone, *a)
+        x2, y2 = self.to_local(bone, *b)
+        self.skins.setdefault(skin, []).append(
+            f"  capsule {slot} {name} color={color} x1={f(x1)} y1={f(y1)} x2={f(x2)} y2={f(y2)} r1={f(ra)} r2={f(rb)} segments={segments}")
+
+    def poly(self, skin, slot, name, color, points, smooth_passes=2):
+        bone = self.slot_bone(slot)
+        pts = " ".join(f"{f(px)},{f(py)}" for px, py in (self.to_local(bone, x, y) for x, y in points))
+        self.skins.setdefault(skin, []).append(f"  poly {slot} {name} color={color} smooth={smooth_passes} points={pts}")
+
+    # --- animations ---
+    def anim(self, name, duration, sample, channels, events=(), pins=(), loop=False, tol=None):
+        """sample(t) -> {channel: value}; channels: {channel: (kind, target, setup)}."""
+        times = sorted(set([round(i / FPS, 6) for i in range(int(round(duration * FPS)) + 1)] + [round(p, 6) for p in pins if 0 <= p <= duration] + [round(duration, 6)]))
+        samples = [sample(t) for t in times]
+        self.anims.append((name, duration, times, samples, channels, list(events), set(round(p, 6) for p in pins), tol))
+
+    def write(self, path, header):
+        out = [header, f"skeleton {self.name}", f"mix default {f(self.default_mix)}"]
+        for a, b, s in self.mixes:
+            out.append(f"mix {a} {b} {f(s)}")
+        out.append("")
+        for n in self.order:
+            b = self.bones[n]
+            parts = [f"bone {n}"]
+            if b["parent"]:
+                parts.append(f"parent={b['parent']}")
+            for k, key in (("x", "x"), ("y", "y"), ("rot", "rot"), ("len", "len")):
+                if abs(b[key]) > 1e-9:
+                    parts.append(f"{k}={f(b[key])}")
+            out.append(" ".join(parts))
+        for name, p, c, t, bend in self.iks:
+            out.append(f"ik {name} parent={p} child={c} target={t} bend={bend}")
+        out.append("")
+        for name, bone, att, color in self.slots:
+            line = f"slot {name} bone={bone}"
+            if color:
+                line += f" color={color}"
+            if att:
+                line += f" attachment={att}"
+            out.append(line)
+        out.append("")
+        for e in self.events:
+            out.append(f"event {e}")
+        out.append("")
+        for skin, lines in self.skins.items():
+            out.append(f"skin {skin}")
+            out.extend(lines)
+            out.append("")
+        for name, duration, times, samples, channels, events, pins, tol in self.anims:
+            out.append(f"animation {name} duration={f(duration)}")
+            for ch, (kind, target, setup) in channels.items():
+                if ch not in samples[0]:
+                    continue
+                vals = []
+                for s in samples:
+                    v = s[ch]
+                    if kind == "rotate":
+                        vals.append((v - setup,))
+                    elif kind == "translate":
+                        vals.append((v[0] - setup[0], v[1] - setup[1]))
+                    elif kind == "scale":
+                        vals.append((v[0], v[1]))
+                    else:
+                        vals.append(tuple(v))
+                t_tol = tol if tol is not None else (0.15 if kind == "rotate" else 0.0015 if kind == "translate" else 0.004)
+                if kind == "color":
+                    t_tol = 0.01
+                idx = sorted(set(rdp(times, vals, t_tol) + [i for i, t in enumerate(times) if t in pins]))
+                # Pinned keys split the reduction so they stay exact.
+                out.append(f"  {kind} {target}")
+                for i in idx:
+                    v = vals[i]
+                    if kind == "color":
+                        r, g, b, a = (max(0, min(255, int(round(c * 255)))) for c in v)
+                        out.append(f"    {f(times[i])} #{r:02X}{g:02X}{b:02X}{a:02X}")
+                    else:
+                        out.append(f"    {f(times[i])} " + " ".join(f(c) for c in v))
+            if events:
+                out.append("  events")
+                for t, e in sorted(events):
+                    out.append(f"    {f(t)} {e}")
+            out.append("")
+        with open(path, "w") as fh:
+            fh.write("\n".join(out))
+
+
+class Chain:
+    """A hanging chain (scarf, tail) of point masses on stiff-ish segments, moved by its anchor."""
+
+    def __init__(self, lengths, rest_angles, stiffness=0.08, gravity=-5.0, drag=0.985):
+        self.lengths = lengths
+        self.rest = rest_angles  # each relative to the one above (first relative to the anchor's frame)
+        self.k = stiffness
+        self.g = gravity
+        self.drag = drag
+
+    def run(self, anchor_at, frame_at, times, duration, period=None, settle=1.0, substeps=8):
+        """anchor_at(t) -> world (x, y) and frame_at(t) -> degrees of the anchor's frame, for any t >= 0
+        (periodic callers wrap their pose themselves). Returns, per requested time, each segment's angle
+        relative to its rest direction (degrees)."""
+        h = 1.0 / (FPS * substeps)
+
+        def rest_points(t):
+            ax, ay = anchor_at(t)
+            ang = frame_at(t)
+            pts = [(ax, ay)]
+            for L, r in zip(self.lengths, self.rest):
+                ang += r
+                x, y = pts[-1]
+                pts.append((x + L * math.cos(math.radians(ang)), y + L * math.sin(math.radians(ang))))
+            return pts
+
+        pts = rest_points(0.0)
+        prev = list(pts)
+
+        def step(t):
+            nonlocal pts, prev
+            anchor = anchor_at(t)
+            new = [anchor]
+            for i in range(1, len(pts)):
+                x, y = pts[i]
+                px, py = prev[i]
+                new.append((x + (x - px) * self.drag, y + (y - py) * self.drag + self.g * h * h))
+            for i in range(1, len(new)):
+                if i == 1:
+                    ang = frame_at(t) + self.rest[0]
+                else:
+                    ang = math.degrees(math.atan2(new[i - 1][1] - new[i - 2][1], new[i - 1][0] - new[i - 2][0])) + self.rest[i - 1]
+                L = self.lengths[i - 1]
+                rx = new[i - 1][0] + L * math.cos(math.radians(ang))
+                ry = new[i - 1][1] + L * math.sin(math.radians(ang))
+                nx, ny = new[i]
+                nx += (rx - nx) * self.k
+                ny += (ry - ny) * self.k
+                dx, dy = nx - new[i - 1][0], ny - new[i - 1][1]
+                d = math.hypot(dx, dy) or 1e-9
+                new[i] = (new[i - 1][0] + dx / d * L, new[i - 1][1] + dy / d * L)
+            prev, pts = pts, new
+
+        def angles(t):
+            ang_parent = frame_at(t)
+            rel = []
+            for i in range(1, len(pts)):
+                a = math.degrees(math.atan2(pts[i][1] - pts[i - 1][1], pts[i][0] - pts[i - 1][0]))
+                rel.append(((a - ang_parent - self.rest[i - 1] + 180) % 360) - 180)
+                ang_parent = a
+            return rel
+
+        for _ in range(int(settle / h)):
+            prev = list(pts)
+            step(0.0)
+        span = duration if period is None else period
+        total = span if period is None else period * 3
+        offset = total - span
+        n = int(round(total / h))
+        recorded = []
+        for k in range(n + 1):
+            t = k * h
+            step(t)
+            if t >= offset - 1e-9:
+                recorded.append((t - offset, angles(t)))
+        out = []
+        j = 0
+        for t in times:
+            while j + 1 < len(recorded) and recorded[j + 1][0] <= t + 1e-9:
+                j += 1
+            out.append(recorded[j][1])
+        return out
