@@ -35,7 +35,7 @@ def build():
                               ("arm_L_up", "arm_L_up", None), ("arm_L_lo", "arm_L_lo", None),
                               ("core", "core", None), ("eye_L", "eye_L", None), ("eye_R", "eye_R", None),
                               ("arm_R_up", "arm_R_up", None), ("arm_R_lo", "arm_R_lo", None)):
-        r.slot(name, bone, name, color)
+        r.slot(name, bone, name, color, additive=name.startswith("glow") or name.startswith("tail"))
 
     d = "default"
     r.ellipse(d, "glow_outer", "glow_outer", GLOW, 0, 0, 0.34, 0.32)

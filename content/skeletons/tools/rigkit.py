@@ -127,8 +127,8 @@ class Rig:
         dx, dy = x - bx, y - by
         return c * dx - s * dy, s * dx + c * dy
 
-    def slot(self, name, bone, attachment=None, color=None):
-        self.slots.append((name, bone, attachment, color))
+    def slot(self, name, bone, attachment=None, color=None, additive=False):
+        self.slots.append((name, bone, attachment, color, additive))
 
     def ik(self, name, parent, child, target, bend):
         self.iks.append((name, parent, child, target, bend))
@@ -189,10 +189,12 @@ class Rig:
         for name, p, c, t, bend in self.iks:
             out.append(f"ik {name} parent={p} child={c} target={t} bend={bend}")
         out.append("")
-        for name, bone, att, color in self.slots:
+        for name, bone, att, color, additive in self.slots:
             line = f"slot {name} bone={bone}"
             if color:
                 line += f" color={color}"
+            if additive:
+                line += " blend=additive"
             if att:
                 line += f" attachment={att}"
             out.append(line)

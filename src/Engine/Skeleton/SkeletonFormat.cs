@@ -168,6 +168,13 @@ public static class SkeletonFormat
             var bone = BoneRef(OptText(t, "bone"), "bone");
             var s = data.AddSlot(name, bone);
             if (OptText(t, "color") is { } c) s.Color = ParseColor(c);
+            if (OptText(t, "blend") is { } blend)
+                s.Additive = blend switch
+                {
+                    "additive" => true,
+                    "normal" => false,
+                    _ => throw new FormatException($"unknown blend '{blend}' (normal, additive)"),
+                };
             var att = OptText(t, "attachment");
             s.AttachmentName = att is null or "none" ? null : att;
             if (s.AttachmentName is not null) _attachmentRefs.Add((s.Index, s.AttachmentName, _line));

@@ -52,7 +52,9 @@ public sealed class SkeletonRenderer : Renderer
         float z = t.Position.Z;
         float ppu = context.View.PixelsPerUnitAt(z);
         if (ppu <= 0f) return;
-        context.Device.SetState(null, SharedMaterial, EffectiveBlend);
+        var baseBlend = EffectiveBlend;
+        var current = baseBlend;
+        context.Device.SetState(null, SharedMaterial, current);
         var drawOrder = pose.DrawOrder;
         for (int s = 0; s < drawOrder.Length; s++)
         {
@@ -61,6 +63,12 @@ public sealed class SkeletonRenderer : Renderer
             if (att is null) continue;
             var color = att.Color * slot.Color * pose.Color;
             if (color.A <= 0.001f) continue;
+            var blend = slot.Data.Additive ? BlendMode.Additive : baseBlend;
+            if (blend != current)
+            {
+                current = blend;
+                context.Device.SetState(null, SharedMaterial, current);
+            }
             DrawShape(context, t, slot.Bone, att, color, ppu);
         }
     }

@@ -20,6 +20,8 @@ public sealed class SlotData
     public BoneData Bone { get; }
     /// <summary>Tint multiplied into the attachment's colour.</summary>
     public Color Color { get; set; } = Color.White;
+    /// <summary>Adds its colour to what is behind it (glows) instead of covering it.</summary>
+    public bool Additive { get; set; }
     /// <summary>Name of the attachment shown in the setup pose, or null for none.</summary>
     public string? AttachmentName { get; set; }
 
