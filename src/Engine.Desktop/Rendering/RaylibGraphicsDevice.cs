@@ -40,6 +40,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private uint _textureId;
     private ShaderProgram? _program;
     private float _time;
+    private bool _disposed;
 
     public RaylibGraphicsDevice(string contentRoot, Logger log)
     {
@@ -83,6 +84,12 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     public void DestroyTexture(Texture texture)
     {
         if (!ReferenceEquals(texture.Device, this) || texture.Handle == 0) return;
+        if (_disposed)
+        {
+            // The window (and every GPU object with it) is gone already.
+            texture.Bind(null, 0, texture.Width, texture.Height);
+            return;
+        }
         Rlgl.DrawRenderBatchActive();
         if (_targets.Remove(texture.Handle, out var rt)) rt.Unload();
         else if (_textures.Remove(texture.Handle, out var tex)) Raylib.UnloadTexture(tex);
@@ -193,10 +200,22 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     {
         Rlgl.SetTexture(_textureId);
         Rlgl.Begin(DrawMode.Quads);
-        Vertex(a);
-        Vertex(b);
-        Vertex(c);
-        Vertex(d);
+        if (a.Color == b.Color && a.Color == c.Color && a.Color == d.Color)
+        {
+            // One colour for the quad (sprites, particles): set it once.
+            SetColor(a.Color);
+            Corner(a);
+            Corner(b);
+            Corner(c);
+            Corner(d);
+        }
+        else
+        {
+            Vertex(a);
+            Vertex(b);
+            Vertex(c);
+            Vertex(d);
+        }
         Rlgl.End();
     }
 
@@ -233,6 +252,8 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     public void Dispose()
     {
+        if (_disposed) return;
+        _disposed = true;
         _post.Dispose();
         _scene?.Unload();
         _scene = null;
@@ -336,9 +357,18 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     private void Vertex(in DrawVertex v)
     {
-        var c = v.Color;
+        SetColor(v.Color);
+        Corner(v);
+    }
+
+    private static void SetColor(Color c)
+    {
         float a = Math.Clamp(c.A, 0f, 1f);
         Rlgl.Color4ub(ToByte(c.R * a), ToByte(c.G * a), ToByte(c.B * a), ToByte(a));
+    }
+
+    private void Corner(in DrawVertex v)
+    {
         Rlgl.TexCoord2f(v.Uv.X, _flipV ? 1f - v.Uv.Y : v.Uv.Y);
         Rlgl.Vertex2f(v.Position.X, v.Position.Y);
     }
