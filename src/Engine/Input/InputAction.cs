@@ -181,6 +181,14 @@ public sealed class InputAction : IDisposable
         return true;
     }
 
+    /// <summary>The index of the first binding that takes a path in a scheme's group (null: any), or -1; the entry a rebinding menu offers.</summary>
+    public int GetBindingIndex(string? group)
+    {
+        for (int i = 0; i < _bindings.Count; i++)
+            if (!_bindings[i].IsComposite && _bindings[i].InGroup(group)) return i;
+        return -1;
+    }
+
     /// <summary>Restores a binding's authored path.</summary>
     public void RemoveBindingOverride(int bindingIndex)
     {

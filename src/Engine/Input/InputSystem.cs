@@ -14,6 +14,7 @@ public sealed class InputSystem : EngineSystem
     private readonly List<InputAction> _actions = new();
     private readonly List<PlayerInput> _players = new();
     private readonly List<ActiveTouch> _touches = new();
+    private readonly List<ActiveTouch> _canceledTouches = new();
     private readonly List<InputLayout> _layoutScratch = new(2);
     private readonly List<InputControl> _controlScratch = new();
     private DeviceState? _lastKeyboard, _lastMouse, _lastGamepad, _lastTouchscreen;
@@ -102,6 +103,7 @@ public sealed class InputSystem : EngineSystem
         var state = StateOf(device);
         if (state is null) return;
         state.Removed = true;
+        if (device.Kind == InputDeviceKind.Touchscreen) CancelTouches(state);
         _states.Remove(state);
         _devices.Remove(device);
         if (_lastKeyboard == state) _lastKeyboard = null;
@@ -252,6 +254,11 @@ public sealed class InputSystem : EngineSystem
             }
 
         _touches.Clear();
+        if (_canceledTouches.Count > 0)
+        {
+            if (EnhancedTouchEnabled) _touches.AddRange(_canceledTouches);
+            _canceledTouches.Clear();
+        }
         for (int i = 0; i < _states.Count; i++)
         {
             var s = _states[i];
@@ -353,6 +360,18 @@ public sealed class InputSystem : EngineSystem
         }
         int ps = InputLayout.TouchSlot(primary);
         for (int k = 0; k < 5; k++) cur[k] = cur[ps + k];
+    }
+
+    /// <summary>Fingers still down on a touchscreen that goes away are reported once as cancelled.</summary>
+    private void CancelTouches(DeviceState s)
+    {
+        for (int f = 0; f < InputLayout.MaxTouches; f++)
+        {
+            int slot = InputLayout.TouchSlot(f);
+            if (s.Current[slot] < 0.5f) continue;
+            var pos = new Vector2(s.Current[slot + 1], s.Current[slot + 2]);
+            _canceledTouches.Add(new ActiveTouch(s.TouchIds![f], f, TouchPhase.Canceled, pos, s.TouchStart![f], Vector2.Zero, s.TouchStartTime![f], s.Device));
+        }
     }
 
     private void DetectUse(DeviceState s)

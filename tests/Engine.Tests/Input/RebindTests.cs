@@ -57,7 +57,11 @@ public sealed class RebindTests : IDisposable
         {
             var player = fx.AddPlayer();
             fx.Step();
-            var op = player.StartInteractiveRebind("Default/Jump", 0)!;
+            int index = player.FindAction("Jump")!.GetBindingIndex("MK");
+            Assert.Equal(0, index);
+            Assert.Equal(1, player.FindAction("Jump")!.GetBindingIndex("Dualshock"));
+            Assert.Equal(1, player.FindAction("Move")!.GetBindingIndex("MK")); // the composite's "up" part
+            var op = player.StartInteractiveRebind("Default/Jump", index)!;
             fx.Pad.Press("buttonNorth"); // a pad button does not fit the keyboard's binding
             fx.Mouse.MoveMouse(new Vector2(300, 200)); // nor does moving the mouse
             fx.Step();

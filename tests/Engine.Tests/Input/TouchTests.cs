@@ -45,6 +45,24 @@ public class TouchTests
     }
 
     [Fact]
+    public void Fingers_down_on_a_touchscreen_that_goes_away_end_as_cancelled()
+    {
+        using var fx = new InputFixture();
+        var screen = ScriptedInputDevice.Touchscreen();
+        fx.System.AddDevice(screen);
+        screen.Touch(2, new Vector2(40, 40));
+        fx.Step();
+        int id = fx.System.ActiveTouches[0].TouchId;
+
+        fx.System.RemoveDevice(screen);
+        fx.Step();
+        var canceled = Assert.Single(fx.System.ActiveTouches);
+        Assert.Equal((TouchPhase.Canceled, id, 2), (canceled.Phase, canceled.TouchId, canceled.Finger));
+        fx.Step();
+        Assert.Empty(fx.System.ActiveTouches);
+    }
+
+    [Fact]
     public void Forced_touch_turns_the_mouse_into_a_finger_for_touch_actions()
     {
         using var fx = new InputFixture();
