@@ -22,6 +22,7 @@ public sealed class AudioEmitter : Behaviour
     public float MaxDistance;
 
     private AudioEventInstance? _instance;
+    private bool _playWhenStarted;
 
     /// <summary>The emitter's instance (created on the first play).</summary>
     public AudioEventInstance? Instance => _instance;
@@ -31,7 +32,16 @@ public sealed class AudioEmitter : Behaviour
 
     protected override void OnEnable()
     {
-        if (PlayOnEnable) Play();
+        if (!PlayOnEnable) return;
+        // An emitter added in code gets its path after it was enabled: it plays before its first frame instead.
+        if (EventPath.Length == 0) _playWhenStarted = true;
+        else Play();
+    }
+
+    protected override void OnStart()
+    {
+        if (_playWhenStarted && EventPath.Length > 0 && !IsPlaying) Play();
+        _playWhenStarted = false;
     }
 
     protected override void OnDisable()

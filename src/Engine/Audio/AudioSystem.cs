@@ -276,6 +276,13 @@ public sealed partial class AudioSystem : EngineSystem
     private void RenderBlock(Span<float> block)
     {
         for (int i = 0; i < _globalList.Count; i++) _globalList[i].Seek(AudioFormat.BlockSeconds);
+        if (_active.Count == 0 && _mixer.ActiveVoices == 0 && !_mixer.Reverb.Ringing)
+        {
+            // Nothing sounds: skip the mixer (most frames of most scenes between sounds).
+            block.Clear();
+            BlocksRendered++;
+            return;
+        }
         var listener = new AudioListenerState(ListenerPosition, MasterBus.Volume);
         for (int i = 0; i < _active.Count; i++)
         {

@@ -9,6 +9,7 @@ public class AudioRuntimeTests
         bank: test
         parameters:
           Wind: { min: 0, max: 1, default: 0 }
+          Slow: { min: 0, max: 1, default: 0, seek: 2 }
         events:
           event:/Test/Ping:
             layers:
@@ -38,6 +39,18 @@ public class AudioRuntimeTests
               - wave: sine
                 note: C5
                 envelope: { attack: 0.01, decay: 0.1, sustain: 1, release: 0.1 }
+          event:/Test/Tune:
+            music:
+              tempo: 120
+              tracks:
+                - { wave: triangle, envelope: { attack: 0.005, decay: 0.2 }, notes: "C5/1 -/1 E5/1" }
+          event:/Test/Drip:
+            loop: true
+            layers:
+              - wave: sine
+                note: C6
+                envelope: { attack: 0.002, decay: 0.05 }
+                repeat: { count: 0, interval: 0.25 }
           event:/Test/Knob:
             loop: true
             parameters:
@@ -323,5 +336,65 @@ public class AudioRuntimeTests
         for (int i = 2; i < interleaved.Length; i += 2)
             if ((interleaved[i] >= 0f) != (interleaved[i - 2] >= 0f)) n++;
         return n;
+    }
+
+    [Fact]
+    public void More_voices_than_the_pool_take_over_the_quietest_and_every_instance_still_ends()
+    {
+        using var rig = new AudioRig(Fixture);
+        var all = new List<AudioEventInstance>();
+        for (int i = 0; i < AudioMixer.MaxVoices + 40; i++) all.Add(rig.Start("event:/Test/Music"));
+        rig.Render(0.1f);
+        Assert.Equal(AudioMixer.MaxVoices, rig.System.ActiveVoices);
+        rig.System.StopAll(AudioStopMode.Immediate);
+        rig.Render(0.1f);
+        Assert.Equal(0, rig.System.ActiveVoices);
+        Assert.Equal(0, rig.System.ActiveInstances);
+        Assert.All(all, i => Assert.False(i.IsPlaying));
+    }
+
+    [Fact]
+    public void A_global_parameter_seeks_toward_a_new_value_at_its_speed()
+    {
+        using var rig = new AudioRig(Fixture);
+        rig.System.SetGlobalParameter("Slow", 1f);
+        rig.Render(0.25f);
+        Assert.InRange(rig.System.GetGlobalParameter("Slow"), 0.45f, 0.55f);
+        rig.Render(0.3f);
+        Assert.Equal(1f, rig.System.GetGlobalParameter("Slow"));
+        rig.System.SetGlobalParameter("Slow", 0f, instant: true);
+        Assert.Equal(0f, rig.System.GetGlobalParameter("Slow"));
+    }
+
+    [Fact]
+    public void A_score_that_does_not_loop_plays_its_notes_on_the_beat_and_ends()
+    {
+        using var rig = new AudioRig(Fixture);
+        var tune = rig.Start("event:/Test/Tune");
+        var buf = rig.Render(2f);
+        // Half a second a beat: notes at 0 s and 1 s, a rest between.
+        Assert.True(AudioRig.Rms(buf.AsSpan(AudioRig.At(0.02f), AudioRig.At(0.1f))) > 0.05f);
+        Assert.True(AudioRig.Peak(buf.AsSpan(AudioRig.At(0.6f), AudioRig.At(0.35f))) < 0.02f);
+        Assert.True(AudioRig.Rms(buf.AsSpan(AudioRig.At(1.02f), AudioRig.At(0.1f))) > 0.05f);
+        Assert.False(tune.IsPlaying);
+    }
+
+    [Fact]
+    public void A_repeating_layer_of_a_loop_goes_on_until_the_loop_stops()
+    {
+        using var rig = new AudioRig(Fixture);
+        var drip = rig.Start("event:/Test/Drip");
+        var buf = rig.Render(2f);
+        int onsets = 0;
+        for (int w = 0; w < 40; w++)
+        {
+            bool loud = AudioRig.Peak(buf.AsSpan(AudioRig.At(w * 0.05f), AudioRig.At(0.01f))) > 0.05f;
+            if (loud) onsets++;
+        }
+        Assert.InRange(onsets, 7, 9); // a drip every quarter second
+        Assert.True(drip.IsPlaying);
+        drip.Stop();
+        rig.Render(0.5f);
+        Assert.False(drip.IsPlaying);
     }
 }
