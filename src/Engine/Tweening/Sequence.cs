@@ -18,6 +18,7 @@ public readonly struct Sequence : IEquatable<Sequence>
     /// <summary>The same sequence as a plain tween handle (to nest it or keep it in a tween field).</summary>
     public Tween AsTween => _tween;
 
+    /// <summary>The sequence as a plain tween handle.</summary>
     public static implicit operator Tween(Sequence s) => s._tween;
 
     /// <summary>False once the sequence was killed or finished (and for a default handle).</summary>
@@ -73,7 +74,7 @@ public readonly struct Sequence : IEquatable<Sequence>
     /// <summary>Adds a pause at the end.</summary>
     public Sequence AppendInterval(float seconds)
     {
-        if (Live is { } s && seconds > 0f) s.Length += seconds;
+        if (Live is { } s && seconds > 0f) s.AddInterval(seconds);
         return this;
     }
 
@@ -192,9 +193,14 @@ public readonly struct Sequence : IEquatable<Sequence>
     /// <summary>A wait for routines that ends when the sequence completes or is killed.</summary>
     public RoutineWait WaitForCompletion() => _tween.WaitForCompletion();
 
+    /// <summary>True for handles to the same tween in the same life.</summary>
     public bool Equals(Sequence other) => _tween.Equals(other._tween);
+    /// <summary>True for an equal handle.</summary>
     public override bool Equals(object? obj) => obj is Sequence s && Equals(s);
+    /// <summary>Hash of the tween and its life.</summary>
     public override int GetHashCode() => _tween.GetHashCode();
+    /// <summary>Same tween, same life.</summary>
     public static bool operator ==(Sequence a, Sequence b) => a.Equals(b);
+    /// <summary>Not the same tween or life.</summary>
     public static bool operator !=(Sequence a, Sequence b) => !a.Equals(b);
 }

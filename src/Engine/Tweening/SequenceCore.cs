@@ -10,6 +10,7 @@ internal sealed class SequenceCore : TweenCore
     internal readonly List<SequenceItem> Items = new();
     internal double Length;
     internal double LastStart;
+    internal double MinLength; // what intervals asked for, whatever the entries
 
     // Times closer than this count as the same moment (sums of float times do not meet exactly).
     internal const double Eps = 1e-9;
@@ -38,6 +39,26 @@ internal sealed class SequenceCore : TweenCore
         for (int i = 0; i < Items.Count; i++) Items[i] = Items[i] with { Start = Items[i].Start + by };
         LastStart += by;
         Length += by;
+        MinLength += by;
+    }
+
+    internal void AddInterval(double seconds)
+    {
+        Length += seconds;
+        MinLength = Length;
+    }
+
+    /// <summary>Works the length out again after a nested entry's delay or loops changed.</summary>
+    internal void Recalculate()
+    {
+        double length = MinLength;
+        for (int i = 0; i < Items.Count; i++)
+        {
+            double end = Items[i].Start + Items[i].Length;
+            if (end > length) length = end;
+        }
+        Length = length;
+        (Parent as SequenceCore)?.Recalculate();
     }
 
     internal override void Goto(double position, bool events)
@@ -358,6 +379,7 @@ internal sealed class SequenceCore : TweenCore
         Items.Clear();
         Length = 0;
         LastStart = 0;
+        MinLength = 0;
         _loop = -1;
         _inclusiveStart = false;
         _inner = 0;

@@ -87,12 +87,21 @@ public readonly struct Tween : IEquatable<Tween>
     public Tween SetEase(Func<float, float> curve) { if (Live is ITweenerSettings t) t.SetEase(Ease.Custom, null, curve); return this; }
 
     /// <summary>Waits this many seconds before starting (only the first loop waits).</summary>
-    public Tween SetDelay(float seconds) { if (Live is { Started: false } c) c.Delay = Math.Max(seconds, 0f); return this; }
+    public Tween SetDelay(float seconds)
+    {
+        if (Live is { Started: false } c) { c.Delay = Math.Max(seconds, 0f); (c.Parent as SequenceCore)?.Recalculate(); }
+        return this;
+    }
 
     /// <summary>Repeats: <paramref name="loops"/> times in all, or -1 for endless (endless counts once inside a sequence).</summary>
     public Tween SetLoops(int loops, LoopType type = LoopType.Restart)
     {
-        if (Live is { } c) { c.Loops = loops < 0 ? -1 : Math.Max(loops, 1); c.LoopType = type; }
+        if (Live is { } c)
+        {
+            c.Loops = loops < 0 ? (c.Parent is null ? -1 : 1) : Math.Max(loops, 1);
+            c.LoopType = type;
+            (c.Parent as SequenceCore)?.Recalculate();
+        }
         return this;
     }
 
@@ -160,9 +169,14 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>A wait for routines: <c>yield return tween.WaitForCompletion();</c> resumes once it completes or is killed.</summary>
     public RoutineWait WaitForCompletion() => new TweenCompletionWait(this);
 
+    /// <summary>True for handles to the same tween in the same life.</summary>
     public bool Equals(Tween other) => ReferenceEquals(Core, other.Core) && Generation == other.Generation;
+    /// <summary>True for an equal handle.</summary>
     public override bool Equals(object? obj) => obj is Tween t && Equals(t);
+    /// <summary>Hash of the tween and its life.</summary>
     public override int GetHashCode() => HashCode.Combine(Core, Generation);
+    /// <summary>Same tween, same life.</summary>
     public static bool operator ==(Tween a, Tween b) => a.Equals(b);
+    /// <summary>Not the same tween or life.</summary>
     public static bool operator !=(Tween a, Tween b) => !a.Equals(b);
 }

@@ -3,15 +3,18 @@ using Lorestone.Engine.Core;
 namespace Lorestone.Engine.Tweening;
 
 /// <summary>The arithmetic a tween needs for its value type (float, vectors, colours).</summary>
-public abstract class TweenMath<T>
+internal abstract class TweenMath<T>
 {
     /// <summary>The arithmetic of <typeparamref name="T"/>, or null when the library has none for it.</summary>
     public static TweenMath<T>? Instance { get; } = (TweenMath<T>?)(object?)Create();
 
     /// <summary>Interpolates from a to b; t may leave 0..1 for overshooting curves.</summary>
     public abstract T Lerp(T a, T b, float t);
+    /// <summary>a + b.</summary>
     public abstract T Add(T a, T b);
+    /// <summary>a − b.</summary>
     public abstract T Subtract(T a, T b);
+    /// <summary>a × k.</summary>
     public abstract T Scale(T a, float k);
 
     /// <summary>Multiplies each channel of a by a pseudo-random value in [-1, 1] drawn from a seed.</summary>

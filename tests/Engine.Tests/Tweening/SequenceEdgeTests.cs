@@ -151,6 +151,19 @@ public sealed class SequenceEdgeTests : IDisposable
     }
 
     [Fact]
+    public void Loops_set_on_a_tween_after_it_was_appended_still_play_in_full()
+    {
+        int loops = 0;
+        var t = Lin(() => _a, v => _a = v, 0.5f).OnStepComplete(() => loops++);
+        var seq = Tweens.Sequence().Append(t).AppendInterval(0.25f);
+        t.SetLoops(3);
+        Assert.Equal(1.5f, seq.Duration());
+        _rig.StepBy(5f);
+        Assert.Equal(3, loops);
+        Assert.False(seq.IsActive);
+    }
+
+    [Fact]
     public void A_sequence_whose_target_is_destroyed_stops_quietly()
     {
         var o = new SceneObject("Owner");
