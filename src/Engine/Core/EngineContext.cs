@@ -11,6 +11,7 @@ public sealed class EngineContext
     [ThreadStatic] private static EngineContext? t_current;
 
     private readonly List<EngineSystem> _systems = new();
+    private readonly Dictionary<object, object?> _locals = new(ReferenceEqualityComparer.Instance);
 
     public EngineContext(IPlatformBackend backend, PreferenceStore preferences, Logger log, bool developmentBuild = false, int? randomSeed = null)
     {
@@ -51,6 +52,10 @@ public sealed class EngineContext
 
     /// <summary>The scene manager; set by the runtime.</summary>
     public ISceneLoader Scenes { get; set; } = null!;
+
+    internal bool TryGetLocal(object key, out object? value) => _locals.TryGetValue(key, out value);
+
+    internal void SetLocal(object key, object? value) => _locals[key] = value;
 
     /// <summary>The frame systems in their order.</summary>
     public IReadOnlyList<EngineSystem> Systems => _systems;

@@ -1,0 +1,83 @@
+using Lorestone.Engine.Cameras;
+using Lorestone.Engine.Core;
+using Lorestone.Engine.Rendering;
+
+namespace Lorestone.Game.Core;
+
+/// <summary>
+/// The service locator: lazy, self-refreshing references to the scene's main objects. A cache that
+/// holds nothing, or an object destroyed by a scene change, is looked up again on the next access;
+/// every property may return nothing, and callers cope with that.
+/// </summary>
+public sealed class GameService : Behaviour
+{
+    private static readonly RuntimeLocal<GameService> s_instance = new();
+    private static readonly RuntimeLocal<bool> s_quitting = new();
+
+    private CameraBrain? _cameraBrain;
+    private Camera? _mainCamera;
+    private HWSettings? _hwSettings;
+
+    /// <summary>The locator, found or created on first access; nothing once the game is shutting down.</summary>
+    public static GameService? Instance
+    {
+        get
+        {
+            if (s_quitting.Value) return null;
+            if (s_instance.Value == null)
+            {
+                var found = Objects.FindFirst<GameService>();
+                if (found is null)
+                {
+                    var o = new SceneObject("GameService");
+                    found = o.AddComponent<GameService>(); // registers itself on creation
+                }
+                s_instance.Value = found;
+                Objects.KeepAcrossLoads(found.SceneObject);
+            }
+            return s_instance.Value;
+        }
+    }
+
+    /// <summary>True once the registered locator was destroyed (the game is shutting down).</summary>
+    public static bool IsQuitting => s_quitting.Value;
+
+    /// <summary>The virtual-camera brain.</summary>
+    public CameraBrain? CameraBrain => _cameraBrain == null ? _cameraBrain = Objects.FindFirst<CameraBrain>() : _cameraBrain;
+
+    /// <summary>The engine's main camera.</summary>
+    public Camera? MainCamera => _mainCamera == null ? _mainCamera = Camera.Main : _mainCamera;
+
+    /// <summary>The settings asset.</summary>
+    public HWSettings? HWSettings
+    {
+        get
+        {
+            if (_hwSettings == null) _hwSettings = Core.HWSettings.Instance;
+            if (_hwSettings is null)
+                Log.Error("HWSettings reference could not be set in GameService! This can easily be resolved: /n Just open the Project Settings/Build Settings at the Other Settings Tab. ", this);
+            return _hwSettings;
+        }
+    }
+
+    protected override void OnCreate()
+    {
+        var registered = s_instance.Value;
+        if (registered == null && !s_quitting.Value) s_instance.Value = this;
+        else if (registered != this) SceneObject.DestroyNow(SceneObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(s_instance.Value, this)) s_quitting.Value = true;
+    }
+
+    /// <summary>Finds, caches and returns a scene object of a type; writes the error line through the filter when there is none.</summary>
+    internal T? Lookup<T>(ref T? cache, string? errorLine) where T : Component
+    {
+        if (cache != null) return cache;
+        cache = Objects.FindFirst<T>();
+        if (cache is null && errorLine is not null && HWLog.CanLog(this)) Log.Error(errorLine, this);
+        return cache;
+    }
+}
