@@ -22,7 +22,7 @@ public static class GameLauncher
 
         var content = FindContent();
         if (content is null) return 2;
-        if (options.CheckContent) return CheckContent(content, runtimeOptions);
+        if (options.CheckContent) return CheckContent(content, options.Development, Console.Out, Console.Error);
 
         if (options.Headless)
         {
@@ -69,24 +69,22 @@ public static class GameLauncher
     }
 
     /// <summary>Loads every scene, template and asset without starting the game; 2 when there are errors.</summary>
-    internal static int CheckContent(ContentLoader content, RuntimeOptions runtimeOptions)
+    internal static int CheckContent(ContentLoader content, bool development, TextWriter output, TextWriter errors)
     {
         // The standard systems register their asset loaders, so the check sees what the game sees.
         using var runtime = StandardSystems.AddTo(new EngineRuntime(new HeadlessPlatform(), new RuntimeOptions
         {
-            PreferencesFile = null,
-            LogFile = null,
             LogToConsole = false,
-            DevelopmentBuild = runtimeOptions.DevelopmentBuild,
+            DevelopmentBuild = development,
         }));
-        var errors = content.CheckAll(runtime.Graph);
-        foreach (var e in errors) Console.Error.WriteLine(e);
-        if (errors.Count > 0)
+        var found = content.CheckAll(runtime.Graph);
+        foreach (var e in found) errors.WriteLine(e);
+        if (found.Count > 0)
         {
-            Console.Error.WriteLine($"Lorestone: {errors.Count} content error{(errors.Count == 1 ? "" : "s")} in {content.Root}");
+            errors.WriteLine($"Lorestone: {found.Count} content error{(found.Count == 1 ? "" : "s")} in {content.Root}");
             return 2;
         }
-        Console.WriteLine($"Content is fine: {content.SceneNames.Count} scenes, {content.TemplateNames.Count} templates, {content.DataAssetPaths().Count} data assets.");
+        output.WriteLine($"Content is fine: {content.SceneNames.Count} scenes, {content.TemplateNames.Count} templates, {content.DataAssetPaths().Count} data assets.");
         return 0;
     }
 

@@ -25,4 +25,7 @@ internal sealed class BuildNode
 
     /// <summary>The scopes of the template instances rooted at this node (a template of a template gives two).</summary>
     public List<RefScope>? Scopes { get; set; }
+
+    /// <summary>The template this node is an instance of, as the file names it (the outermost one).</summary>
+    public string? TemplateName { get; set; }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Lorestone.Engine.Core;
 
 namespace Lorestone.Engine.Content;
@@ -27,6 +28,8 @@ public sealed class ContentLoader
     private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
     private readonly List<DataAsset> _pendingEnable = new();
     private int _assetDepth;
+    private readonly ConditionalWeakTable<SceneObject, string> _instanceOf = new();
+    private readonly ConditionalWeakTable<SceneObject, string> _templateNameOf = new();
 
     /// <summary>Content under <paramref name="root"/> (the folder holding build.yaml, scenes/, templates/, assets/).</summary>
     public ContentLoader(string root, ContentTypes? types = null)
@@ -289,6 +292,7 @@ public sealed class ContentLoader
                 obj = builder.Build(node, null, null, "");
                 // Cached before binding so that a template may refer to itself (a spawner of its own kind).
                 _templateObjects[name] = (obj, Array.Empty<ContentError>());
+                _templateNameOf.AddOrUpdate(obj, name);
                 builder.BindAll();
                 if (own.Count == 0) builder.RunAfterLoad(TemplateIndex[name]);
             }
@@ -307,6 +311,14 @@ public sealed class ContentLoader
         }
         return entry.Object;
     }
+
+    /// <summary>The template an object loaded from a file is an instance of (its root only), or null.</summary>
+    public string? TemplateOf(SceneObject instanceRoot) => _instanceOf.TryGetValue(instanceRoot, out var name) ? name : null;
+
+    /// <summary>The name of a template object this loader built for a field, or null.</summary>
+    public string? TemplateNameOf(SceneObject template) => _templateNameOf.TryGetValue(template, out var name) ? name : null;
+
+    internal void RememberInstance(SceneObject root, string template) => _instanceOf.AddOrUpdate(root, template);
 
     // ----- assets -----
 
@@ -480,7 +492,8 @@ public sealed class ContentLoader
 
     /// <summary>
     /// Loads every scene (into scratch scenes of <paramref name="graph"/>, discarded again), every
-    /// template and every data asset, and returns all errors found.
+    /// template, every data asset and every other file with a registered loader, and returns all
+    /// errors found.
     /// </summary>
     public IReadOnlyList<ContentError> CheckAll(SceneGraph graph)
     {
@@ -495,6 +508,13 @@ public sealed class ContentLoader
         }
         foreach (var name in TemplateNames.ToArray()) TemplateForReference(name, "", null, "", errors);
         foreach (var path in DataAssetPaths()) AssetForReference(path, typeof(Asset), "", null, "", errors);
+        // Every other file a subsystem registered a loader for, as a whole.
+        foreach (var (path, _) in Scan("", ""))
+        {
+            if (path.EndsWith(DataAssetEnding, StringComparison.Ordinal) || path.EndsWith(SceneEnding, StringComparison.Ordinal)
+                || path.EndsWith(TemplateEnding, StringComparison.Ordinal) || AssetLoaders.Find(path, out _) is null) continue;
+            AssetForReference(path, typeof(Asset), "", null, "", errors);
+        }
         var all = new List<ContentError>(_indexErrors);
         all.AddRange(errors.Items);
         return all.Distinct().ToList();

@@ -74,6 +74,7 @@ internal sealed class SceneBuilder
         finally { _chain.RemoveAt(_chain.Count - 1); }
         if (node is null) return null;
         (node.Scopes ??= new()).Add(scope);
+        node.TemplateName = name;
         Apply(node, spec, outer, path);
         return node;
     }
@@ -150,6 +151,7 @@ internal sealed class SceneBuilder
         o.Transform.LocalScale = node.Scale;
         if (node.Scopes is not null)
             foreach (var s in node.Scopes) s.Root = o;
+        if (node.TemplateName is not null) _loader.RememberInstance(o, node.TemplateName);
 
         string path = parentPath + "/" + node.Name;
         foreach (var bc in node.Components)

@@ -49,7 +49,15 @@ internal sealed class SpecReader
         {
             switch (YamlText.Scalar(k))
             {
-                case "name": spec.Name = ReadString(v, parentPath + "/?", "name"); break;
+                case "name":
+                    spec.Name = ReadString(v, parentPath + "/?", "name");
+                    if (spec.Name is not null && (spec.Name.Contains('/') || spec.Name.Contains(':')))
+                    {
+                        // They separate the parts of a reference ("/Level/Wheel:Wheel").
+                        _errors.Add(_file, v, parentPath + "/" + spec.Name, "an object name may not contain '/' or ':'");
+                        spec.Name = spec.Name.Replace('/', '_').Replace(':', '_');
+                    }
+                    break;
                 case "template": spec.Template = ReadString(v, parentPath + "/?", "template"); spec.TemplateNode = v; break;
             }
         }

@@ -43,6 +43,8 @@ public sealed class ContentErrorTests
         { "objects:\n  - name: A\n    components:\n      - kind: KitchenSink\n        Steps: [{kind: Probe}]\n", 5, 24, "/A:KitchenSink.Steps[0]", "'Probe' is not a kind of StepAction" },
         // An unknown object key.
         { "objects:\n  - name: A\n    colour: red\n", 3, 5, "/A", "unknown object key 'colour'" },
+        // A name that would break references.
+        { "objects:\n  - name: \"A:B\"\n", 2, 11, "/A:B", "an object name may not contain '/' or ':'" },
         // Anchors are not part of the format.
         { "objects:\n  - &a\n    name: A\n  - *a\n", 2, 5, "", "anchors and aliases" },
     };

@@ -1,4 +1,5 @@
 using Lorestone.Engine.Content;
+using Lorestone.Engine.Runtime;
 using Lorestone.Engine.Runtime.Headless;
 
 namespace Lorestone.Engine.Tests.Content;
@@ -12,7 +13,9 @@ public sealed class ContentFolderTests
     [Fact]
     public void Every_content_file_loads_without_errors()
     {
+        // The standard systems register their asset loaders, as in the game.
         using var runner = new HeadlessRunner();
+        StandardSystems.AddTo(runner.Runtime);
         var loader = new ContentLoader(Root());
         var errors = loader.CheckAll(runner.Runtime.Graph);
         Assert.True(errors.Count == 0, string.Join(Environment.NewLine, errors));
@@ -23,7 +26,9 @@ public sealed class ContentFolderTests
     [Fact]
     public void Every_scene_of_the_build_list_loads_and_goes_live()
     {
+        // The standard systems register their asset loaders, as in the game.
         using var runner = new HeadlessRunner();
+        StandardSystems.AddTo(runner.Runtime);
         var loader = new ContentLoader(Root());
         var scenes = runner.Runtime.Scenes;
         scenes.AddSource(new ContentSceneSource(loader));
