@@ -36,6 +36,8 @@ public sealed class PhysicsBody : Component
     internal float RotateTarget;
     internal bool JustAdded;
     internal bool DrivenThisStep;
+    internal Vector2 PendingVelocity;
+    internal float PendingAngularVelocity;
     internal nkast.Aether.Physics2D.Common.Vector2 SavedVelocity;
     internal float SavedAngularVelocity;
 
@@ -58,18 +60,28 @@ public sealed class PhysicsBody : Component
         set => Type = value ? BodyType.Kinematic : BodyType.Dynamic;
     }
 
-    /// <summary>Linear velocity in units per second.</summary>
+    /// <summary>Linear velocity in units per second (kept for the body's start when set before it joins the world).</summary>
     public Vector2 Velocity
     {
-        get => Native is null ? Vector2.Zero : ToNumerics(Native.LinearVelocity);
-        set { if (Native is not null && IsFinite(value)) Native.LinearVelocity = ToAether(value); }
+        get => Native is null ? PendingVelocity : ToNumerics(Native.LinearVelocity);
+        set
+        {
+            if (!IsFinite(value)) return;
+            if (Native is null) PendingVelocity = value;
+            else Native.LinearVelocity = ToAether(value);
+        }
     }
 
     /// <summary>Angular velocity in degrees per second (counter-clockwise).</summary>
     public float AngularVelocity
     {
-        get => Native is null ? 0f : Native.AngularVelocity * MathUtil.Rad2Deg;
-        set { if (Native is not null && float.IsFinite(value)) Native.AngularVelocity = value * MathUtil.Deg2Rad; }
+        get => Native is null ? PendingAngularVelocity : Native.AngularVelocity * MathUtil.Rad2Deg;
+        set
+        {
+            if (!float.IsFinite(value)) return;
+            if (Native is null) PendingAngularVelocity = value;
+            else Native.AngularVelocity = value * MathUtil.Deg2Rad;
+        }
     }
 
     /// <summary>Multiplies world gravity for this body; 0 floats.</summary>

@@ -438,6 +438,10 @@ public sealed class PhysicsSystem : EngineSystem, IDrawPositionSource
         _bodyByTransform[t] = b;
         ApplyBodySettings(b);
         n.Enabled = b.Simulated;
+        if (b.PendingVelocity != Vector2.Zero) n.LinearVelocity = PhysicsBody.ToAether(b.PendingVelocity);
+        if (b.PendingAngularVelocity != 0f) n.AngularVelocity = b.PendingAngularVelocity * MathUtil.Deg2Rad;
+        b.PendingVelocity = Vector2.Zero;
+        b.PendingAngularVelocity = 0f;
         // Colliders below this body that moved with a body higher up (or with none) now move with this one.
         for (int i = 0; i < _colliders.Count; i++)
         {

@@ -110,4 +110,21 @@ public sealed class GravityAndKinematicTests
         Assert.Equal(1, log.Count("CollisionEnter"));
         Assert.Equal(0, log.Count("CollisionExit"));
     }
+
+    [Fact]
+    public void A_velocity_set_before_the_body_joins_the_world_is_its_starting_velocity()
+    {
+        using var w = new PhysicsWorldFixture();
+        var o = new SceneObject("Thrown");
+        o.SetActive(false);
+        var body = o.AddComponent<PhysicsBody>();
+        o.AddComponent<CircleCollider>();
+        body.GravityScale = 0f;
+        body.Velocity = new Vector2(3, 0);
+
+        o.SetActive(true);
+        w.Steps(30);
+
+        Assert.Equal(3f, o.Transform.Position.X, 2);
+    }
 }
