@@ -112,10 +112,11 @@ public sealed class PhysicsSystem : EngineSystem, IDrawPositionSource
 
         FinishStep();
         FindContacts();
-        _tracker.Dispatch();
-        Queries.Recorder?.EndStep();
+        // Cleared before the callbacks, so what they add or move counts as new in the next step.
         for (int i = 0; i < _colliders.Count; i++) { _colliders[i].MovedThisStep = false; _colliders[i].JustAdded = false; }
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].JustAdded = false;
+        _tracker.Dispatch();
+        Queries.Recorder?.EndStep();
     }
 
     private void PrepareStep(float dt)

@@ -194,4 +194,27 @@ public sealed class TriggerContactTests
 
         Assert.Equal(new[] { "TriggerEnter:FloorB", "TriggerExit:FloorA" }, log.Events.Skip(2));
     }
+
+    [Fact]
+    public void A_trigger_switched_on_from_a_contact_callback_reports_in_the_next_step()
+    {
+        using var w = new PhysicsWorldFixture();
+        var gate = w.Box("Gate", Vector2.Zero, new Vector2(2, 2), trigger: true);
+        var inner = w.Box("Inner", Vector2.Zero, new Vector2(1, 1), trigger: true);
+        inner.GetComponent<BoxCollider>()!.Enabled = false;
+        gate.AddComponent<EnableOnEnter>().Target = inner.GetComponent<BoxCollider>();
+        var mover = w.Box("Mover", Vector2.Zero, new Vector2(0.5f, 0.5f), BodyType.Kinematic);
+        var log = mover.AddComponent<ContactLog>();
+
+        w.Steps(3);
+
+        Assert.Equal(new[] { "TriggerEnter:Gate", "TriggerEnter:Inner" }, log.Events.Where(e => e.StartsWith("TriggerEnter", StringComparison.Ordinal)));
+    }
+
+    /// <summary>Switches another collider on when something enters its object's trigger.</summary>
+    public sealed class EnableOnEnter : Behaviour, ITriggerReceiver
+    {
+        public Collider? Target;
+        public void OnTriggerEnter(Collider other) { if (Target is not null) Target.Enabled = true; }
+    }
 }
