@@ -72,6 +72,34 @@ public sealed class AnimationContentTests : IDisposable
     }
 
     [Fact]
+    public void A_relay_turns_timeline_notifications_into_editor_wired_calls()
+    {
+        _folder.Write("timelines/Gate.timeline.yaml", """
+            tracks:
+              - kind: markers
+                markers: [ { time: 0.1, notification: Open }, { time: 0.2, notification: Unheard }, { time: 0.3, notification: Open } ]
+            """);
+        _folder.Write("scenes/Main.scene.yaml", """
+            objects:
+              - name: Door
+                components: [ { kind: AnimatedProbe } ]
+              - name: Director
+                components:
+                  - kind: TimelinePlayer
+                    _timeline: timelines/Gate.timeline.yaml
+                    _playOnEnable: true
+                  - kind: TimelineNotificationRelay
+                    Reactions:
+                      - Notification: Open
+                        Event: [ { target: "/Door:AnimatedProbe", method: Note, arg: opened } ]
+            """);
+        var scene = ContentFolder.Build(_folder.Loader(), _run);
+        _run.Runtime.Graph.MakeLive(scene);
+        _run.RunFor(0.5f);
+        Assert.Equal(new[] { "opened", "opened" }, ContentFolder.Get<AnimatedProbe>(scene, "/Door").Calls);
+    }
+
+    [Fact]
     public void A_broken_asset_file_is_a_content_error_at_its_own_line()
     {
         _folder.Write("animation/Broken.animator.yaml", "layers:\n  - states:\n      A:\n        transitions: [ { to: Nowhere, exitTime: 1 } ]\n");
