@@ -208,8 +208,9 @@ public sealed class Animator : Component
     {
         var state = layer.States[p.State];
         float prev = p.Time;
+        bool fromStart = p.EventsFromStart;
         p.Time += dt * state.Speed;
-        CollectEvents(state, prev, p.Time, p.EventsFromStart);
+        CollectEvents(state, prev, p.Time, fromStart);
         p.EventsFromStart = false;
 
         if (p.Next >= 0)
@@ -224,8 +225,8 @@ public sealed class Animator : Component
             return;
         }
 
-        var t = FindTransition(layer, layer.AnyStateTransitions, p, state, prev, anyState: true)
-             ?? FindTransition(layer, state.Transitions, p, state, prev, anyState: false);
+        var t = FindTransition(layer.AnyStateTransitions, p, state, prev, fromStart, anyState: true)
+             ?? FindTransition(state.Transitions, p, state, prev, fromStart, anyState: false);
         if (t is null) return;
         ConsumeTriggers(t);
         var target = layer.States[t.TargetIndex];
@@ -247,13 +248,13 @@ public sealed class Animator : Component
         p.Elapsed = 0f;
     }
 
-    private AnimatorTransition? FindTransition(AnimatorLayer layer, List<AnimatorTransition> list, AnimatorLayerPlayback p, AnimatorState state, float prevTime, bool anyState)
+    private AnimatorTransition? FindTransition(List<AnimatorTransition> list, AnimatorLayerPlayback p, AnimatorState state, float prevTime, bool fromStart, bool anyState)
     {
         for (int i = 0; i < list.Count; i++)
         {
             var t = list[i];
             if (anyState && t.TargetIndex == p.State && !t.CanTransitionToSelf) continue;
-            if (t.HasExitTime && !ReachedExitTime(state, prevTime, p.Time, t.ExitTime, p.EventsFromStart)) continue;
+            if (t.HasExitTime && !ReachedExitTime(state, prevTime, p.Time, t.ExitTime, fromStart)) continue;
             if (!ConditionsHold(t)) continue;
             return t;
         }

@@ -136,9 +136,9 @@ public sealed class TimelinePlayer : Component
         else
         {
             _markersFromStart = _time == 0;
+            _version++;
         }
         State = TimelinePlayState.Playing;
-        _version++;
         System?.Track(this);
     }
 
@@ -147,7 +147,6 @@ public sealed class TimelinePlayer : Component
     {
         if (State != TimelinePlayState.Playing) return;
         State = TimelinePlayState.Paused;
-        _version++;
         foreach (var i in _instances) i?.SetPaused(true);
     }
 
@@ -228,9 +227,10 @@ public sealed class TimelinePlayer : Component
                 if (from < duration || _markersFromStart) FireMarkers(from, duration, version);
                 return;
             case TimelineWrapMode.Loop when duration > 0:
+                _time = duration;
                 EvaluateTracks(duration, playing: true);
                 FireMarkers(from, duration, version);
-                if (_version != version) return;
+                if (_version != version || State != TimelinePlayState.Playing) return;
                 double rest = (to - duration) % duration;
                 _time = rest;
                 _markersFromStart = true;
@@ -241,7 +241,7 @@ public sealed class TimelinePlayer : Component
                 _time = duration;
                 EvaluateTracks(duration, playing: true);
                 FireMarkers(from, duration, version);
-                if (_version == version) Stop();
+                if (_version == version && State == TimelinePlayState.Playing) Stop(); // a receiver that paused holds it here
                 return;
         }
     }
@@ -257,7 +257,9 @@ public sealed class TimelinePlayer : Component
             if (t > to) break;
             if (t < from || (t == from && !fromStart)) continue;
             _outputs[markers[i].Output].PushNotification(markers[i].Notification, markers[i].Output);
-            if (_version != version || IsDestroyed) return; // a receiver stopped, paused or moved the player
+            // A receiver that stopped or moved the player ends this pass; one that paused it does not
+            // take back the markers already played through in this frame.
+            if (_version != version || IsDestroyed) return;
         }
     }
 

@@ -195,6 +195,24 @@ public sealed class TimelinePlaybackTests : IDisposable
     }
 
     [Fact]
+    public void A_receiver_that_pauses_at_a_marker_still_hears_the_others_of_that_frame_and_resume_goes_on()
+    {
+        var rig = Build();
+        int stopped = 0;
+        rig.Player.Stopped += _ => stopped++;
+        rig.Receiver.OnHeard = (p, n) => { if (n.Name == "Late") p.Pause(); };
+        rig.Player.Play();
+        _run.RunFor(2.5f);
+        Assert.Equal(new[] { "Start", "Middle", "Late", "LateToo" }, rig.Receiver.Names());
+        Assert.Equal(TimelinePlayState.Paused, rig.Player.State);
+
+        rig.Player.Play();
+        _run.RunFor(1f);
+        Assert.Equal(new[] { "Start", "Middle", "Late", "LateToo", "End" }, rig.Receiver.Names());
+        Assert.Equal(1, stopped);
+    }
+
+    [Fact]
     public void Switching_the_object_off_stops_the_player()
     {
         var rig = Build();
