@@ -34,6 +34,7 @@ internal sealed class RaylibGamepad : IInputDevice
     // A trigger axis rests at -1 once the driver maps it; until it has been seen there, 0 is rest too.
     private bool _leftTriggerCalibrated, _rightTriggerCalibrated;
 
+    /// <summary>The pad in raylib slot <paramref name="index"/>, with the name its driver reports.</summary>
     public RaylibGamepad(int index, string name)
     {
         Index = index;
@@ -42,6 +43,7 @@ internal sealed class RaylibGamepad : IInputDevice
 
     /// <summary>raylib's pad slot (0 to 3).</summary>
     public int Index { get; }
+    /// <summary>The name the driver reports.</summary>
     public string Name { get; }
     public InputDeviceKind Kind => InputDeviceKind.Gamepad;
 

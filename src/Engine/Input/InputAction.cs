@@ -32,7 +32,9 @@ public sealed class InputAction : IDisposable
         Interaction = interaction ?? InputInteraction.Default;
     }
 
+    /// <summary>The action's name ("Jump"); receivers are "On" + it.</summary>
     public string Name { get; }
+    /// <summary>How values turn into phases.</summary>
     public InputActionType Type { get; }
 
     /// <summary>What kind of value listeners get.</summary>
@@ -50,7 +52,9 @@ public sealed class InputAction : IDisposable
     /// <summary>The bindings as a flat list (composite heads followed by their parts).</summary>
     public IReadOnlyList<InputBinding> Bindings => _bindings;
 
+    /// <summary>The current phase (Disabled while off).</summary>
     public InputActionPhase Phase { get; private set; } = InputActionPhase.Disabled;
+    /// <summary>The input system polls the action.</summary>
     public bool Enabled => Phase != InputActionPhase.Disabled;
 
     /// <summary>The action started (a hold began, a value left rest).</summary>
@@ -157,8 +161,11 @@ public sealed class InputAction : IDisposable
     /// <summary>Pushed past the press point now.</summary>
     public bool IsPressed => Enabled && _pressed;
 
+    /// <summary>Went past the press point in this frame's poll.</summary>
     public bool WasPressedThisFrame => _system is not null && _pressedPoll == _system.PollCount;
+    /// <summary>Fell back below the release point in this frame's poll.</summary>
     public bool WasReleasedThisFrame => _system is not null && _releasedPoll == _system.PollCount;
+    /// <summary>Was performed in this frame's poll.</summary>
     public bool WasPerformedThisFrame => _system is not null && _performedPoll == _system.PollCount;
 
     /// <summary>The device that drives the action now, if any.</summary>

@@ -11,7 +11,9 @@ public sealed class InputActionAsset : Asset
     private readonly List<InputActionMap> _maps = new();
     private readonly List<InputControlScheme> _schemes = new();
 
+    /// <summary>The maps in file order.</summary>
     public IReadOnlyList<InputActionMap> Maps => _maps;
+    /// <summary>The schemes in file order (the automatic switch tries them in this order).</summary>
     public IReadOnlyList<InputControlScheme> ControlSchemes => _schemes;
 
     /// <summary>Only bindings in this group count; null lets every binding count.</summary>
@@ -23,6 +25,7 @@ public sealed class InputActionAsset : Asset
     /// <summary>Every phase change of every action of the asset (the player's input component listens here).</summary>
     public event Action<InputActionContext>? ActionTriggered;
 
+    /// <summary>Adds a map (names are unique).</summary>
     public InputActionMap AddMap(InputActionMap map)
     {
         if (FindMap(map.Name) is not null) throw new InvalidOperationException($"Asset '{Name}' already has a map '{map.Name}'.");
@@ -31,6 +34,7 @@ public sealed class InputActionAsset : Asset
         return map;
     }
 
+    /// <summary>Adds a control scheme (names are unique).</summary>
     public InputControlScheme AddControlScheme(InputControlScheme scheme)
     {
         if (FindControlScheme(scheme.Name) is not null) throw new InvalidOperationException($"Asset '{Name}' already has a scheme '{scheme.Name}'.");
@@ -46,6 +50,7 @@ public sealed class InputActionAsset : Asset
         return null;
     }
 
+    /// <summary>The scheme of a name (case-insensitive), or null.</summary>
     public InputControlScheme? FindControlScheme(string name)
     {
         foreach (var s in _schemes)

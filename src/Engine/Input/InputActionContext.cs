@@ -14,8 +14,11 @@ public readonly struct InputActionContext
         StartTime = startTime;
     }
 
+    /// <summary>The action whose phase changed.</summary>
     public InputAction Action { get; }
+    /// <summary>The phase it entered.</summary>
     public InputActionPhase Phase { get; }
+    /// <summary>The action's value at the change.</summary>
     public InputValue Value { get; }
 
     /// <summary>The device whose control drove the action, if any.</summary>
@@ -33,11 +36,17 @@ public readonly struct InputActionContext
     /// <summary>Seconds from the start to this change.</summary>
     public double Duration => Time - StartTime;
 
+    /// <summary>The action started.</summary>
     public bool Started => Phase == InputActionPhase.Started;
+    /// <summary>The action was performed.</summary>
     public bool Performed => Phase == InputActionPhase.Performed;
+    /// <summary>The action was cancelled.</summary>
     public bool Canceled => Phase == InputActionPhase.Canceled;
 
+    /// <summary>The value as a float.</summary>
     public float ReadFloat() => Value.Float;
+    /// <summary>The value as a 2D vector.</summary>
     public Vector2 ReadVector2() => Value.Vector;
+    /// <summary>Whether the value counts as pressed.</summary>
     public bool ReadButton() => Value.IsPressed;
 }

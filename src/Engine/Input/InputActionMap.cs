@@ -5,16 +5,19 @@ public sealed class InputActionMap
 {
     private readonly List<InputAction> _actions = new();
 
+    /// <summary>Makes an empty map.</summary>
     public InputActionMap(string name)
     {
         Name = name;
     }
 
+    /// <summary>The map's name ("Default", "UI").</summary>
     public string Name { get; }
 
     /// <summary>The asset the map belongs to.</summary>
     public InputActionAsset? Asset { get; internal set; }
 
+    /// <summary>The actions in file order.</summary>
     public IReadOnlyList<InputAction> Actions => _actions;
 
     /// <summary>Every action of the map is enabled.</summary>
@@ -39,12 +42,14 @@ public sealed class InputActionMap
         return null;
     }
 
+    /// <summary>Enables every action of the map.</summary>
     public void Enable()
     {
         Enabled = true;
         foreach (var a in _actions) a.Enable();
     }
 
+    /// <summary>Disables every action of the map (those in progress are cancelled).</summary>
     public void Disable()
     {
         Enabled = false;

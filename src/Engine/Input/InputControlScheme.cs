@@ -3,6 +3,7 @@ namespace Lorestone.Engine.Input;
 /// <summary>A way of playing ("MK", "Dualshock", "XInput"): the devices it needs and the binding group it uses.</summary>
 public sealed class InputControlScheme
 {
+    /// <summary>Makes a scheme; the binding group defaults to its name.</summary>
     public InputControlScheme(string name, IReadOnlyList<InputDeviceRequirement> devices, string? bindingGroup = null)
     {
         Name = name;
@@ -12,11 +13,13 @@ public sealed class InputControlScheme
             if (DeviceState.FamilyOfLayout(d.Layout) is { } family) GamepadFamily = family;
     }
 
+    /// <summary>The scheme's name.</summary>
     public string Name { get; }
 
     /// <summary>The group name that bindings of this scheme carry.</summary>
     public string BindingGroup { get; }
 
+    /// <summary>The devices it needs or may use.</summary>
     public IReadOnlyList<InputDeviceRequirement> Devices { get; }
 
     /// <summary>The pad family the scheme asks for, if it names one (used for button names).</summary>

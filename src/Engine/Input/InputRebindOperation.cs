@@ -18,7 +18,9 @@ public sealed class InputRebindOperation
         _cancelPath = cancelPath;
     }
 
+    /// <summary>The action being rebound.</summary>
     public InputAction Action { get; }
+    /// <summary>The binding being rebound.</summary>
     public int BindingIndex { get; }
 
     /// <summary>The operation finished, bound or cancelled.</summary>

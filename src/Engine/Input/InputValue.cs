@@ -6,6 +6,7 @@ public readonly struct InputValue
     /// <summary>Press point of buttons: values at or above it count as pressed.</summary>
     public const float DefaultPressPoint = 0.5f;
 
+    /// <summary>Makes a value.</summary>
     public InputValue(Vector2 vector, bool isVector, bool isPressed)
     {
         Vector = vector;

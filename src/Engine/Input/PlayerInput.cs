@@ -33,6 +33,7 @@ public sealed class PlayerInput : Behaviour
     private InputActionAsset? _subscribed;
     private int _componentCountSeen = -1;
 
+    /// <summary>Makes the component (content and AddComponent do).</summary>
     public PlayerInput() => _onTriggered = OnActionTriggered;
 
     /// <summary>The control scheme in use, or null when the asset has none or no devices fit.</summary>

@@ -11,6 +11,7 @@ public sealed class ScriptedInputDevice : IInputDevice
     private readonly InputLayout _layout;
     private readonly int _deltaSlot = -1, _scrollSlot = -1;
 
+    /// <summary>Makes a scripted device of a kind; a pad's name decides its family.</summary>
     public ScriptedInputDevice(InputDeviceKind kind, string? name = null)
     {
         Kind = kind;
@@ -33,7 +34,9 @@ public sealed class ScriptedInputDevice : IInputDevice
     /// <summary>A scripted touchscreen.</summary>
     public static ScriptedInputDevice Touchscreen() => new(InputDeviceKind.Touchscreen, "Scripted Touchscreen");
 
+    /// <summary>The device name.</summary>
     public string Name { get; }
+    /// <summary>The device kind.</summary>
     public InputDeviceKind Kind { get; }
 
     /// <summary>Whether <see cref="SetMotorSpeeds"/> succeeds (a pad that can rumble).</summary>
@@ -42,6 +45,7 @@ public sealed class ScriptedInputDevice : IInputDevice
     /// <summary>The rumble motor speeds last set.</summary>
     public (float Low, float High) Motors { get; private set; }
 
+    /// <summary>Hands the scripted values to the input system.</summary>
     public void Read(Span<float> slots)
     {
         _slots.CopyTo(slots);
@@ -52,6 +56,7 @@ public sealed class ScriptedInputDevice : IInputDevice
         }
     }
 
+    /// <summary>Records the motor speeds (pads that can rumble).</summary>
     public bool SetMotorSpeeds(float low, float high)
     {
         if (!CanRumble || Kind != InputDeviceKind.Gamepad) return false;
@@ -65,7 +70,9 @@ public sealed class ScriptedInputDevice : IInputDevice
     /// <summary>Releases a button.</summary>
     public void Release(string controlPath) => Set(controlPath, 0f);
 
+    /// <summary>Presses a key.</summary>
     public void Press(Key key) => Set(InputLayout.KeyPath(key), 1f);
+    /// <summary>Releases a key.</summary>
     public void Release(Key key) => Set(InputLayout.KeyPath(key), 0f);
 
     /// <summary>Sets a button or axis value; a vector control's length is set along x.</summary>
