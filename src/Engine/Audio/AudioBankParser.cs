@@ -24,8 +24,11 @@ internal sealed class AudioBankParser
         _sampleFolder = sampleFolder;
     }
 
-    /// <summary>What went wrong, one line each.</summary>
+    /// <summary>What went wrong, one line each ("file:line: message").</summary>
     public List<string> Errors { get; } = new();
+
+    /// <summary>The same problems as line and message, for the content loader's error report.</summary>
+    public List<(int Line, string Message)> Problems { get; } = new();
 
     /// <summary>The bank, or null when the file as a whole cannot be read.</summary>
     public AudioBank? Parse(string text)
@@ -34,12 +37,12 @@ internal sealed class AudioBankParser
         try { stream.Load(new StringReader(text)); }
         catch (YamlException e)
         {
-            Errors.Add($"{_source}:{e.Start.Line}: {e.Message}");
+            Add((int)e.Start.Line, e.Message);
             return null;
         }
         if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode root)
         {
-            Errors.Add($"{_source}:1: a bank file is a mapping with 'events' (and optionally 'parameters', 'vcas', 'instruments')");
+            Add(1, "a bank file is a mapping with 'events' (and optionally 'parameters', 'vcas', 'instruments')");
             return null;
         }
         var bank = new AudioBank { Name = _bankName, SourcePath = _source };
@@ -77,7 +80,7 @@ internal sealed class AudioBankParser
         }
         if (!root.Children.TryGetValue(new YamlScalarNode("events"), out var eventsNode) || eventsNode is not YamlMappingNode events)
         {
-            Errors.Add($"{_source}:1: the bank has no 'events' mapping");
+            Add(1, "the bank has no 'events' mapping");
             return bank;
         }
         foreach (var (pathNode, body) in events.Children)
@@ -96,7 +99,7 @@ internal sealed class AudioBankParser
             int before = Errors.Count;
             var e = ParseEvent(path, map);
             if (e is not null && Errors.Count == before) bank.EventList.Add(e);
-            else Errors.Add($"{_source}:{pathNode.Start.Line}: event '{path}' was left out");
+            else Add((int)pathNode.Start.Line, $"event '{path}' was left out");
         }
         return bank;
     }
@@ -543,5 +546,11 @@ internal sealed class AudioBankParser
 
     private static string Scalar(YamlNode node) => node is YamlScalarNode s ? s.Value ?? "" : "";
 
-    private void Error(YamlNode node, string message) => Errors.Add($"{_source}:{node.Start.Line}: {message}");
+    private void Error(YamlNode node, string message) => Add((int)node.Start.Line, message);
+
+    private void Add(int line, string message)
+    {
+        Errors.Add($"{_source}:{line}: {message}");
+        Problems.Add((line, message));
+    }
 }

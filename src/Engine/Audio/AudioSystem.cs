@@ -35,6 +35,7 @@ public sealed partial class AudioSystem : EngineSystem
         MasterBus = new AudioBus(this, MasterBusPath);
         _vcas["MUSIC"] = new AudioVca("MUSIC");
         _vcas["SFX"] = new AudioVca("SFX");
+        AudioContent.Register();
     }
 
     /// <summary>Runs after every other system, once the frame's sounds have been asked for.</summary>
@@ -81,7 +82,7 @@ public sealed partial class AudioSystem : EngineSystem
             return false;
         }
         if (_banks.ContainsKey(name)) return true;
-        string? folder = BankFolder ??= AudioContentFolder.Find();
+        string? folder = BankFolder ??= AudioContent.FindBankFolder();
         if (folder is null)
         {
             Warn($"Bank '{name}' cannot be loaded: no content/audio folder was found");

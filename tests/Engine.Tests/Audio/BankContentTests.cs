@@ -67,6 +67,29 @@ public class BankContentTests
         }
     }
 
+    [Fact]
+    public void A_bank_file_loads_as_a_content_asset_and_a_broken_one_is_a_content_error()
+    {
+        using var rig = new AudioRig(); // registers the bank loader
+        string root = Lorestone.Engine.Content.ContentLoader.FindRoot()!;
+        var content = new Lorestone.Engine.Content.ContentLoader(root);
+        var bank = content.LoadAsset<AudioBank>("audio/culture.bank.yaml");
+        Assert.Equal("culture", bank.Name);
+        Assert.Contains(bank.Events, e => e.Path == "event:/Music/Culture");
+
+        string dir = Path.Combine(Path.GetTempPath(), "lorestone-banks-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(dir, "audio"));
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "build.yaml"), "scenes: []\n");
+            File.WriteAllText(Path.Combine(dir, "audio", "bad.bank.yaml"), "events:\n  event:/A:\n    volume: loud\n    layers: [{ wave: sine }]\n");
+            var broken = new Lorestone.Engine.Content.ContentLoader(dir);
+            var error = Assert.Throws<Lorestone.Engine.Content.ContentException>(() => broken.LoadAsset<AudioBank>("audio/bad.bank.yaml"));
+            Assert.Contains(error.Errors, e => e.File == "audio/bad.bank.yaml" && e.Line == 3 && e.Message.Contains("'loud' is not a number"));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     private static string MusicOf(string bank) => bank switch
     {
         "menu" => "event:/Music/Title",
