@@ -5,6 +5,7 @@ from rigkit import Rig, Chain, spline, hermite, smooth, lerp, f, FPS
 BODY = "#1C1A24"
 BACK = "#2A2636"   # far limbs, a touch lighter so they separate from the body
 EYE = "#FFF6E0"
+RIM = "#4A4263"     # the lit edge of the near arm
 OSKA = "#F08A3C"
 ILVO = "#3CC6C0"
 
@@ -76,6 +77,7 @@ def build():
              ("thigh_R", "thigh_R"), ("shin_R", "shin_R"), ("foot_R", "Foot_right"),
              ("ears", "head"), ("body", "torso"), ("hood", "accent"), ("head", "head"),
              ("eye_L", "eye_L"), ("eye_R", "eye_R"), ("scarf", "torso"),
+             ("arm_R_up_rim", "arm_R_up"), ("arm_R_lo_rim", "arm_R_lo"),
              ("arm_R_up", "arm_R_up"), ("arm_R_lo", "arm_R_lo")]
     for name, bone in slots:
         r.slot(name, bone, name)
@@ -96,6 +98,10 @@ def shapes(r):
         hx, hy = ex + 0.15 * math.cos(math.radians(-80)), ey + 0.15 * math.sin(math.radians(-80))
         r.capsule("default", f"arm_{side}_up", f"arm_{side}_up", col, (sx, 0.60), (ex, ey), 0.042, 0.036)
         r.capsule("default", f"arm_{side}_lo", f"arm_{side}_lo", col, (ex, ey), (hx, hy), 0.036, 0.045)
+        if side == "R":
+            # a lit edge around the near arm, so it reads where it crosses the body and the head
+            r.capsule("default", "arm_R_up_rim", "arm_R_up_rim", RIM, (sx, 0.60), (ex, ey), 0.054, 0.048)
+            r.capsule("default", "arm_R_lo_rim", "arm_R_lo_rim", RIM, (ex, ey), (hx, hy), 0.048, 0.057)
         lx = 0.03 if side == "R" else -0.03
         r.capsule("default", f"thigh_{side}", f"thigh_{side}", col, (lx, 0.38), (lx, 0.18), 0.058, 0.046)
         r.capsule("default", f"shin_{side}", f"shin_{side}", col, (lx, 0.18), (lx, -0.02), 0.046, 0.038)
@@ -206,7 +212,7 @@ def neck_and_frame(p):
     return (nx, ny), a
 
 
-def add(r, name, duration, pose_at, loop=False, events=(), pins=(), velocity=(0.0, 0.0), only=None, scarf=True):
+def add(r, name, duration, pose_at, loop=False, events=(), pins=(), velocity=(0.0, 0.0), only=None, scarf=True, scarf_start=None):
     ch = channels(r)
     period = duration if loop else None
     times = sorted(set([round(i / FPS, 6) for i in range(int(round(duration * FPS)) + 1)] + [round(x, 6) for x in pins] + [round(duration, 6)]))
@@ -220,8 +226,8 @@ def add(r, name, duration, pose_at, loop=False, events=(), pins=(), velocity=(0.
         def frame(t):
             tt = t % duration if loop else min(t, duration)
             return neck_and_frame(pose_at(tt))[1]
-        chain = Chain([0.12, 0.12], [145.0, 15.0], stiffness=0.06, gravity=-4.0, drag=0.97)
-        sims = dict(zip(times, chain.run(anchor, frame, times, duration, period)))
+        chain = Chain([0.12, 0.12], [145.0, 15.0], drag=0.8, lags=[0.07, 0.13], flutter=5.0)
+        sims = dict(zip(times, chain.run(anchor, frame, times, duration, period, scarf_start)))
 
     def sample(t):
         c = to_channels(r, pose_at(t), only)
@@ -349,7 +355,7 @@ def animations(r):
                   (0.1, P(hy=-0.085, sq=0.88, sx=1.06, lean=-10, head=5, fR=(0.07, FOOT_Y), fL=(-0.06, FOOT_Y), hR=(0.17, 0.26), hL=(0.08, 0.27), acc=-10)),
                   (0.3, P(hy=0.01, sq=1.03, lean=1, head=-2, fR=(0.06, FOOT_Y), fL=(-0.05, FOOT_Y), acc=6)),
                   (0.5, P(fR=(0.05, FOOT_Y), fL=(-0.04, FOOT_Y)))])
-    add(r, "Land", 0.5, land, events=[(0.0, "Footstep")])
+    add(r, "Land", 0.5, land, events=[(0.0, "Footstep")], scarf_start=(-150, -15))
 
     # Land_Hard: a deep crouch with a hand on the ground, a beat of stillness, then a heavy rise.
     hard = keyed([(0.0, P(hy=-0.05, sq=0.9, fR=(0.09, FOOT_Y), fL=(-0.07, FOOT_Y), hR=(0.16, 0.45), hL=(0.05, 0.5))),
@@ -357,12 +363,12 @@ def animations(r):
                   (0.45, P(hy=-0.16, sq=0.86, sx=1.07, lean=-28, head=12, fR=(0.1, FOOT_Y), fL=(-0.08, FOOT_Y), tL=-10, hR=(0.26, 0.06), hL=(0.16, 0.1), eye=0.7, acc=-16)),
                   (0.8, P(hy=0.012, sq=1.03, lean=2, head=-3, fR=(0.07, FOOT_Y), fL=(-0.05, FOOT_Y), acc=8)),
                   (1.1, P())])
-    add(r, "Land_Hard", 1.1, hard, events=[(0.0, "Footstep")])
+    add(r, "Land_Hard", 1.1, hard, events=[(0.0, "Footstep")], scarf_start=(-150, -15))
 
     # LandToWalk: from the landing squash straight into the walk's first pose.
     w0 = walk(0.0)
     ltw = keyed([(0.0, P(hy=-0.07, sq=0.9, lean=-9, fR=(0.07, FOOT_Y), fL=(-0.06, FOOT_Y), hR=(0.15, 0.3), hL=(0.06, 0.3))), (0.3, w0)])
-    add(r, "LandToWalk", 0.3, ltw, events=[(0.02, "Footstep")], velocity=(WALK_SPEED * 0.6, 0))
+    add(r, "LandToWalk", 0.3, ltw, events=[(0.02, "Footstep")], velocity=(WALK_SPEED * 0.6, 0), scarf_start=(-150, -15))
 
     climbing(r)
     poses(r)

@@ -133,7 +133,7 @@ def add(r, name, duration, pose_at, loop=False, velocity=(0.0, 0.0), arms=True):
     def frame(t):
         tt = t % duration if loop else min(t, duration)
         return pose_at(tt)["rot"]
-    chain = Chain([0.09, 0.08, 0.07], [200.0, 10.0, 10.0], stiffness=0.05, gravity=-0.6, drag=0.95)
+    chain = Chain([0.09, 0.08, 0.07], [200.0, 10.0, 10.0], drag=3.0, lags=[0.06, 0.11, 0.17], flutter=4.0)
     sims = dict(zip(times, chain.run(anchor, frame, times, duration, period)))
 
     def sample(t):

@@ -245,80 +245,56 @@ class Rig:
 
 
 class Chain:
-    """A hanging chain (scarf, tail) of point masses on stiff-ish segments, moved by its anchor."""
+    """Follow-through for a hanging strip (scarf, tail): each segment leans away from the air its anchor
+    moves through and sags under its weight, lagging behind the segment above it."""
 
-    def __init__(self, lengths, rest_angles, stiffness=0.08, gravity=-5.0, drag=0.985):
+    def __init__(self, lengths, rest_angles, drag=0.8, lags=None, flutter=6.0):
         self.lengths = lengths
-        self.rest = rest_angles  # each relative to the one above (first relative to the anchor's frame)
-        self.k = stiffness
-        self.g = gravity
-        self.drag = drag
+        self.rest = rest_angles      # setup angles: the first relative to the anchor's frame, the rest to the segment above
+        self.drag = drag             # how strongly speed pushes the strip back, against its weight
+        self.lags = lags or [0.06 * (i + 1) for i in range(len(lengths))]
+        self.flutter = flutter
 
-    def run(self, anchor_at, frame_at, times, duration, period=None, settle=1.0, substeps=8):
-        """anchor_at(t) -> world (x, y) and frame_at(t) -> degrees of the anchor's frame, for any t >= 0
-        (periodic callers wrap their pose themselves). Returns, per requested time, each segment's angle
-        relative to its rest direction (degrees)."""
-        h = 1.0 / (FPS * substeps)
-
-        def rest_points(t):
-            ax, ay = anchor_at(t)
-            ang = frame_at(t)
-            pts = [(ax, ay)]
-            for L, r in zip(self.lengths, self.rest):
-                ang += r
-                x, y = pts[-1]
-                pts.append((x + L * math.cos(math.radians(ang)), y + L * math.sin(math.radians(ang))))
-            return pts
-
-        pts = rest_points(0.0)
-        prev = list(pts)
-
-        def step(t):
-            nonlocal pts, prev
-            anchor = anchor_at(t)
-            new = [anchor]
-            for i in range(1, len(pts)):
-                x, y = pts[i]
-                px, py = prev[i]
-                new.append((x + (x - px) * self.drag, y + (y - py) * self.drag + self.g * h * h))
-            for i in range(1, len(new)):
-                if i == 1:
-                    ang = frame_at(t) + self.rest[0]
-                else:
-                    ang = math.degrees(math.atan2(new[i - 1][1] - new[i - 2][1], new[i - 1][0] - new[i - 2][0])) + self.rest[i - 1]
-                L = self.lengths[i - 1]
-                rx = new[i - 1][0] + L * math.cos(math.radians(ang))
-                ry = new[i - 1][1] + L * math.sin(math.radians(ang))
-                nx, ny = new[i]
-                nx += (rx - nx) * self.k
-                ny += (ry - ny) * self.k
-                dx, dy = nx - new[i - 1][0], ny - new[i - 1][1]
-                d = math.hypot(dx, dy) or 1e-9
-                new[i] = (new[i - 1][0] + dx / d * L, new[i - 1][1] + dy / d * L)
-            prev, pts = pts, new
-
-        def angles(t):
-            ang_parent = frame_at(t)
-            rel = []
-            for i in range(1, len(pts)):
-                a = math.degrees(math.atan2(pts[i][1] - pts[i - 1][1], pts[i][0] - pts[i - 1][0]))
-                rel.append(((a - ang_parent - self.rest[i - 1] + 180) % 360) - 180)
-                ang_parent = a
-            return rel
-
-        for _ in range(int(settle / h)):
-            prev = list(pts)
-            step(0.0)
+    def run(self, anchor_at, frame_at, times, duration, period=None, start=None):
+        """anchor_at(t) -> world (x, y) (including the body's own travel) and frame_at(t) -> degrees of the
+        anchor's frame, for any t >= 0. Returns, per requested time, each segment's angle relative to its
+        setup angle (degrees)."""
+        h = 1.0 / (FPS * 8)
         span = duration if period is None else period
         total = span if period is None else period * 3
         offset = total - span
-        n = int(round(total / h))
+        # the strip's setup direction in the world when the anchor frame is at rest
+        rest_world = []
+        acc = 0.0
+        for r in self.rest:
+            acc += r
+            rest_world.append(acc)
+        cur = [frame_at(0.0) + w + (start[i] if start else 0.0) for i, w in enumerate(rest_world)]
         recorded = []
+        n = int(round(total / h))
+        prev = anchor_at(0.0)
         for k in range(n + 1):
             t = k * h
-            step(t)
+            ax, ay = anchor_at(t)
+            vx, vy = (ax - prev[0]) / h if k else 0.0, (ay - prev[1]) / h if k else 0.0
+            prev = (ax, ay)
+            speed = math.hypot(vx, vy)
+            drag_angle = math.degrees(math.atan2(-vy * self.drag - 1.0, -vx * self.drag))
+            push = ((drag_angle - 270.0 + 180) % 360) - 180   # 0 when hanging straight down
+            push *= min(1.0, speed * 1.5)
+            frame = frame_at(t)
+            for i in range(len(cur)):
+                target = frame + rest_world[i] + push * (0.9 + 0.1 * i)
+                target += self.flutter * min(1.0, speed) * (i + 1) * math.sin(2 * math.pi * (3.0 + speed * 2) * t - i * 1.2)
+                d = ((target - cur[i] + 180) % 360) - 180
+                cur[i] += d * (1 - math.exp(-h / self.lags[i]))
             if t >= offset - 1e-9:
-                recorded.append((t - offset, angles(t)))
+                rel = []
+                parent = frame
+                for i in range(len(cur)):
+                    rel.append(((cur[i] - parent - self.rest[i] + 180) % 360) - 180)
+                    parent = cur[i]
+                recorded.append((t - offset, rel))
         out = []
         j = 0
         for t in times:
