@@ -14,7 +14,7 @@ public sealed class RenderingDesktopModule : IDesktopModule
     {
         var system = runtime.Context.GetSystem<RenderSystem>();
         if (system is null) return;
-        string? content = ContentFolder.Find();
+        string? content = Lorestone.Engine.Content.ContentLoader.FindRoot() ?? ContentFolder.Find();
         if (content is null) runtime.Log.Write(LogLevel.Error, nameof(RenderingDesktopModule), "No content folder found (set LORESTONE_CONTENT); art and shaders will be missing.");
         content ??= Path.GetFullPath("content");
         _device = new RaylibGraphicsDevice(content, runtime.Log);

@@ -5,8 +5,7 @@ namespace Lorestone.Engine.Rendering;
 /// <summary>A strip through points (ropes, beams, trails) with a width along its length and a colour gradient.</summary>
 public sealed class LineRenderer : Renderer
 {
-    private Vector3[] _points = new Vector3[2];
-    private int _count;
+    [EditorField] private List<Vector3> _points = new();
 
     /// <summary>Points are in world space; otherwise in the object's local space.</summary>
     public bool UseWorldSpace = true;
@@ -15,10 +14,10 @@ public sealed class LineRenderer : Renderer
     public float Width = 0.05f;
 
     /// <summary>Width multiplier from start (0) to end (1); null keeps it even.</summary>
-    public Curve? WidthCurve;
+    public FloatCurve? WidthCurve;
 
     /// <summary>Colour from start to end (times <see cref="Color"/>); null uses the colour alone.</summary>
-    public Gradient? ColorGradient;
+    public ColorGradient? ColorGradient;
 
     public Color Color = Color.White;
 
@@ -31,39 +30,39 @@ public sealed class LineRenderer : Renderer
     /// <summary>Number of points.</summary>
     public int PositionCount
     {
-        get => _count;
+        get => _points.Count;
         set
         {
             int n = Math.Max(0, value);
-            if (n > _points.Length) Array.Resize(ref _points, Math.Max(n, _points.Length * 2));
-            _count = n;
+            if (n < _points.Count) _points.RemoveRange(n, _points.Count - n);
+            while (_points.Count < n) _points.Add(default);
         }
     }
 
     /// <summary>Sets one point.</summary>
     public void SetPosition(int index, Vector3 position)
     {
-        if ((uint)index >= (uint)_count) throw new ArgumentOutOfRangeException(nameof(index));
+        if ((uint)index >= (uint)_points.Count) throw new ArgumentOutOfRangeException(nameof(index));
         _points[index] = position;
     }
 
     /// <summary>One point.</summary>
     public Vector3 GetPosition(int index) =>
-        (uint)index < (uint)_count ? _points[index] : throw new ArgumentOutOfRangeException(nameof(index));
+        (uint)index < (uint)_points.Count ? _points[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     /// <summary>Replaces all points.</summary>
     public void SetPositions(ReadOnlySpan<Vector3> positions)
     {
         PositionCount = positions.Length;
-        positions.CopyTo(_points);
+        for (int i = 0; i < positions.Length; i++) _points[i] = positions[i];
     }
 
     protected override bool GetBounds(out Vector3 min, out Vector3 max)
     {
         min = new Vector3(float.MaxValue);
         max = new Vector3(float.MinValue);
-        if (_count < 2) return false;
-        for (int i = 0; i < _count; i++)
+        if (_points.Count < 2) return false;
+        for (int i = 0; i < _points.Count; i++)
         {
             var p = World(i);
             min = Vector3.Min(min, p);
@@ -79,14 +78,14 @@ public sealed class LineRenderer : Renderer
     {
         get
         {
-            if (_count == 0) return Transform.Position.Z;
-            return (World(0).Z + World(_count - 1).Z) * 0.5f;
+            if (_points.Count == 0) return Transform.Position.Z;
+            return (World(0).Z + World(_points.Count - 1).Z) * 0.5f;
         }
     }
 
     protected override void Draw(DrawContext context)
     {
-        int n = _count;
+        int n = _points.Count;
         if (n < 2) return;
         int segments = Loop ? n : n - 1;
         var verts = context.Scratch(segments * 6 + n * 2);

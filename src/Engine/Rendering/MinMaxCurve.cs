@@ -1,3 +1,5 @@
+using Lorestone.Engine.Core;
+
 namespace Lorestone.Engine.Rendering;
 
 /// <summary>A particle value: a constant, a random pick between two constants, a curve over life, or a random pick between two curves.</summary>
@@ -5,9 +7,9 @@ public struct MinMaxCurve
 {
     public float Min;
     public float Max;
-    public Curve? CurveMin;
-    public Curve? CurveMax;
-    /// <summary>Scales the curves.</summary>
+    public FloatCurve? CurveMin;
+    public FloatCurve? CurveMax;
+    /// <summary>Scales the curves (0, as a content file leaves it, means 1).</summary>
     public float Multiplier;
 
     /// <summary>One value.</summary>
@@ -17,10 +19,10 @@ public struct MinMaxCurve
     public static MinMaxCurve Random(float min, float max) => new() { Min = min, Max = max, Multiplier = 1f };
 
     /// <summary>A value over the particle's life.</summary>
-    public static MinMaxCurve FromCurve(Curve curve, float multiplier = 1f) => new() { CurveMin = curve, CurveMax = curve, Multiplier = multiplier };
+    public static MinMaxCurve FromCurve(FloatCurve curve, float multiplier = 1f) => new() { CurveMin = curve, CurveMax = curve, Multiplier = multiplier };
 
     /// <summary>A random blend of two curves over the particle's life.</summary>
-    public static MinMaxCurve Between(Curve min, Curve max, float multiplier = 1f) => new() { CurveMin = min, CurveMax = max, Multiplier = multiplier };
+    public static MinMaxCurve Between(FloatCurve min, FloatCurve max, float multiplier = 1f) => new() { CurveMin = min, CurveMax = max, Multiplier = multiplier };
 
     public static implicit operator MinMaxCurve(float value) => Constant(value);
 
@@ -33,6 +35,6 @@ public struct MinMaxCurve
         if (CurveMin is null) return Min + (Max - Min) * random;
         float a = CurveMin.Evaluate(life);
         float b = CurveMax is null || ReferenceEquals(CurveMax, CurveMin) ? a : CurveMax.Evaluate(life);
-        return (a + (b - a) * random) * Multiplier;
+        return (a + (b - a) * random) * (Multiplier == 0f ? 1f : Multiplier);
     }
 }

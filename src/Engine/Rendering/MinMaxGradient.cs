@@ -7,7 +7,7 @@ public struct MinMaxGradient
 {
     public Color Min;
     public Color Max;
-    public Gradient? Gradient;
+    public ColorGradient? Gradient;
 
     /// <summary>One colour.</summary>
     public static MinMaxGradient Of(Color color) => new() { Min = color, Max = color };
@@ -16,7 +16,7 @@ public struct MinMaxGradient
     public static MinMaxGradient Between(Color a, Color b) => new() { Min = a, Max = b };
 
     /// <summary>A random point of a gradient, per particle.</summary>
-    public static MinMaxGradient FromGradient(Gradient gradient) => new() { Gradient = gradient, Min = Color.White, Max = Color.White };
+    public static MinMaxGradient FromGradient(ColorGradient gradient) => new() { Gradient = gradient, Min = Color.White, Max = Color.White };
 
     public static implicit operator MinMaxGradient(Color color) => Of(color);
 

@@ -73,9 +73,9 @@ public sealed class ParticleSystem : Renderer
     public MinMaxCurve VelocityY = 0f;
     public MinMaxCurve VelocityZ = 0f;
     /// <summary>Size multiplier over life; null keeps the start size.</summary>
-    public Curve? SizeOverLifetime;
+    public FloatCurve? SizeOverLifetime;
     /// <summary>Colour multiplier over life; null keeps the start colour.</summary>
-    public Gradient? ColorOverLifetime;
+    public ColorGradient? ColorOverLifetime;
     /// <summary>Wandering, in world units per second.</summary>
     public float NoiseStrength;
     /// <summary>How quickly the wandering changes direction.</summary>
@@ -373,7 +373,7 @@ public sealed class ParticleSystem : Renderer
         _boundsMax = max + pad;
     }
 
-    private static float MaxOf(Curve c)
+    private static float MaxOf(FloatCurve c)
     {
         float m = 0f;
         var keys = c.Keys;

@@ -32,6 +32,7 @@ public sealed class RenderSystem : EngineSystem
     {
         _device = device ?? new RecordingGraphicsDevice();
         _context = new DrawContext(this);
+        RenderingContent.Register();
     }
 
     /// <summary>Draws after every other system in each hook.</summary>
@@ -122,7 +123,9 @@ public sealed class RenderSystem : EngineSystem
     {
         if (sprite.Measured || sprite.ArtPath is null) return;
         sprite.Measured = true;
-        if (!TryResolveContentPath(sprite.ArtPath, out string full)) return;
+        string full;
+        if (sprite.ArtFullPath is not null) full = sprite.ArtFullPath;
+        else if (!TryResolveContentPath(sprite.ArtPath, out full)) return;
         float w, h;
         bool ok = Rasterizer is not null
             ? Rasterizer.TryMeasure(full, sprite.ElementId, out w, out h)
@@ -151,7 +154,9 @@ public sealed class RenderSystem : EngineSystem
         if (side * target > MaxRasterSize) target = MaxRasterSize / MathF.Max(side, 1e-3f);
         if (current && sprite.RasterPixelsPerUnit >= target * 0.99f) return;
 
-        if (!TryResolveContentPath(sprite.ArtPath, out string full))
+        string full;
+        if (sprite.ArtFullPath is not null) full = sprite.ArtFullPath;
+        else if (!TryResolveContentPath(sprite.ArtPath, out full))
         {
             sprite.RasterFailed = true;
             return;

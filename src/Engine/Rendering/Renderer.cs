@@ -6,10 +6,11 @@ namespace Lorestone.Engine.Rendering;
 /// Base of everything cameras draw. Draw order: sorting layer, then order in layer, then distance
 /// from the camera (farther first). A camera draws a renderer when the object's layer is in its mask.
 /// </summary>
-public abstract class Renderer : Component
+public abstract class Renderer : Component, IAfterContentLoad
 {
     private int _sortingLayerId = SortingLayers.Default;
-    private Material? _shared;
+    [EditorField] private string _sortingLayer = "Default";
+    [EditorField] private Material? _material;
     private Material? _instance;
     internal int _registryIndex = -1;
 
@@ -17,7 +18,11 @@ public abstract class Renderer : Component
     public int SortingLayerId
     {
         get => _sortingLayerId;
-        set => _sortingLayerId = SortingLayers.IsValid(value) ? value : SortingLayers.Default;
+        set
+        {
+            _sortingLayerId = SortingLayers.IsValid(value) ? value : SortingLayers.Default;
+            _sortingLayer = SortingLayers.IdToName(_sortingLayerId);
+        }
     }
 
     /// <summary>The sorting layer by name; an unknown name logs a warning and keeps the layer.</summary>
@@ -33,6 +38,7 @@ public abstract class Renderer : Component
                 return;
             }
             _sortingLayerId = id;
+            _sortingLayer = value;
         }
     }
 
@@ -48,10 +54,10 @@ public abstract class Renderer : Component
     /// <summary>The material shared with other renderers (or this renderer's own copy once it has one).</summary>
     public Material? SharedMaterial
     {
-        get => _instance ?? _shared;
+        get => _instance ?? _material;
         set
         {
-            _shared = value;
+            _material = value;
             _instance = null;
         }
     }
@@ -63,16 +69,24 @@ public abstract class Renderer : Component
         {
             if (_instance is null)
             {
-                _instance = _shared is null ? new Material() : new Material(_shared);
-                _instance.Name = (_shared?.Name ?? "Default") + " (Instance)";
+                _instance = _material is null ? new Material() : new Material(_material);
+                _instance.Name = (_material?.Name ?? "Default") + " (Instance)";
             }
             return _instance;
         }
         set
         {
-            _shared = value;
+            _material = value;
             _instance = value;
         }
+    }
+
+    /// <summary>Resolves the sorting layer named in a content file.</summary>
+    public void AfterContentLoad()
+    {
+        int id = SortingLayers.NameToId(_sortingLayer);
+        if (id >= 0) _sortingLayerId = id;
+        else EngineContext.Current?.Log.Write(LogLevel.Warning, nameof(Renderer), $"Unknown sorting layer '{_sortingLayer}' on {this}; drawing on Default.");
     }
 
     /// <summary>True when a camera drew it last frame.</summary>

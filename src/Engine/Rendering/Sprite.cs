@@ -33,6 +33,9 @@ public sealed class Sprite : Asset
     /// <summary>Pixels per world unit of the current raster (0 before one exists).</summary>
     public float RasterPixelsPerUnit { get; internal set; }
 
+    /// <summary>The art's checked full path when the content loader made the sprite; else it is found under the render system's content folder.</summary>
+    public string? ArtFullPath { get; internal set; }
+
     internal bool Measured;
     internal bool RasterFailed;
 

@@ -32,6 +32,19 @@ public static class SvgSizeReader
         return false;
     }
 
+    /// <summary>True when the document has an element with that id.</summary>
+    public static bool HasElement(string fullPath, string id)
+    {
+        try
+        {
+            using var reader = XmlReader.Create(fullPath, new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
+            while (reader.Read())
+                if (reader.NodeType == XmlNodeType.Element && reader.GetAttribute("id") == id) return true;
+        }
+        catch (Exception e) when (e is IOException or XmlException or UnauthorizedAccessException) { }
+        return false;
+    }
+
     private static bool ParseLength(string? text, out float value)
     {
         value = 0f;

@@ -8,7 +8,7 @@ namespace Lorestone.Engine.Rendering;
 /// </summary>
 public sealed class VectorShapeRenderer : Renderer
 {
-    private readonly List<Vector2> _outline = new();
+    [EditorField] private List<Vector2> _outline = new();
     private readonly List<int> _triangles = new();
     private Vector2[] _screen = new Vector2[16];
     private Vector2[] _normals = new Vector2[16];

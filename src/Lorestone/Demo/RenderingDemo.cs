@@ -190,7 +190,7 @@ public sealed class RenderingDemo : IDemoScene
         ps.StartSpeed = MinMaxCurve.Random(0.02f, 0.2f);
         ps.StartSize = MinMaxCurve.Random(minSize, maxSize);
         ps.StartColor = MinMaxGradient.Between(color, color.WithAlpha(0.5f));
-        ps.ColorOverLifetime = new Gradient(new GradientKey(0, Color.Clear), new GradientKey(0.25f, Color.White), new GradientKey(0.75f, Color.White), new GradientKey(1, Color.Clear));
+        ps.ColorOverLifetime = new ColorGradient { AlphaKeys = { new(0, 0), new(0.25f, 1), new(0.75f, 1), new(1, 0) } };
         ps.NoiseStrength = 0.12f;
         ps.Blend = BlendMode.Additive;
         ps.SimulationSpace = ParticleSpace.World;

@@ -58,8 +58,8 @@ public sealed class GeometryTests
         var line = o.AddComponent<LineRenderer>();
         line.SetPositions([new Vector3(-2, 0, 0), new Vector3(0, 0, 0), new Vector3(2, 0, 0)]);
         line.Width = 1f;
-        line.WidthCurve = Curve.Linear(1f, 0f);
-        line.ColorGradient = Gradient.Between(new Color(1, 0, 0), new Color(0, 0, 1));
+        line.WidthCurve = FloatCurve.Linear(0f, 1f, 1f, 0f);
+        line.ColorGradient = new ColorGradient { ColorKeys = { new(0, new Color(1, 0, 0)), new(1, new Color(0, 0, 1)) } };
         rig.Runner.Step();
         var d = Assert.Single(rig.DrawsInto(null));
         Assert.Equal(12, d.VertexCount);
@@ -68,15 +68,16 @@ public sealed class GeometryTests
         Assert.Equal(ppu, d.Max.Y - d.Min.Y, 1); // full width at the start, nothing at the end
     }
 
-    [Fact]
-    public void Curves_and_gradients_blend_between_keys()
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 1f)]
+    [InlineData(1f, 0.25f)]
+    public void Min_max_curves_pick_between_their_bounds(float life, float random)
     {
-        var c = new Curve(new CurveKey(0, 0), new CurveKey(0.5f, 1), new CurveKey(1, 0));
-        Assert.Equal(0.5f, c.Evaluate(0.25f), 4);
-        Assert.Equal(0f, c.Evaluate(-1f));
-        Assert.Equal(0f, c.Evaluate(2f));
-        var g = Gradient.Between(Color.Black, Color.White);
-        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), g.Evaluate(0.5f));
-        Assert.Equal(5f, MinMaxCurve.Random(0, 10).Evaluate(0.3f, 0.5f));
+        Assert.Equal(random * 10f, MinMaxCurve.Random(0, 10).Evaluate(life, random), 4);
+        // Between two straight curves: 0→10 and 0→6 over life, blended by the particle's random number.
+        var between = MinMaxCurve.Between(FloatCurve.Linear(0, 0, 1, 10), FloatCurve.Linear(0, 0, 1, 6));
+        float lo = 10f * life, hi = 6f * life;
+        Assert.Equal(lo + (hi - lo) * random, between.Evaluate(life, random), 3);
     }
 }

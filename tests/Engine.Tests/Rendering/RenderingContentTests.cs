@@ -1,0 +1,92 @@
+using Lorestone.Engine.Content;
+using Lorestone.Engine.Core;
+using Lorestone.Engine.Rendering;
+using Lorestone.Engine.Runtime.Headless;
+using Lorestone.Engine.Tests.Content;
+
+namespace Lorestone.Engine.Tests.Rendering;
+
+public sealed class RenderingContentTests
+{
+    private const string Rocks = "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 400 200'><g id='rock1'><rect width='200' height='100'/></g></svg>";
+
+    [Fact]
+    public void Scenes_name_art_materials_sorting_layers_and_outlines()
+    {
+        using var folder = new ContentFolder();
+        folder.Write("art/rocks.svg", Rocks);
+        folder.Write("art/rock.sprite.yaml", "art: art/rocks.svg#rock1\npivot: [0.5, 0]\nartUnitsPerWorldUnit: 50\n");
+        folder.Write("materials/glow.material.yaml", """
+            shader: glow
+            blend: Additive
+            properties:
+              _EmissionColor: [2.0, 1.6, 0.8, 1]
+              _Tint: "#FFD27A"
+              _WindScale: 0.4
+            """);
+        folder.Write("scenes/Main.scene.yaml", """
+            objects:
+              - name: Hills
+                components:
+                  - kind: SpriteRenderer
+                    Sprite: art/rocks.svg
+                    _material: materials/glow.material.yaml
+                    _sortingLayer: Foreground
+                    SortingOrder: 3
+              - name: Rock
+                components:
+                  - kind: SpriteRenderer
+                    Sprite: art/rock.sprite.yaml
+              - name: Ground
+                components:
+                  - kind: VectorShapeRenderer
+                    _outline: [[0, 0], [4, 0], [4, 1], [0, 1]]
+                    RimColor: "#FFD08A"
+              - name: Dust
+                components:
+                  - kind: ParticleSystem
+                    StartLifetime: { Min: 2, Max: 4 }
+                    EmissionRate: 12
+            """);
+        using var runner = new HeadlessRunner();
+        runner.Runtime.AddSystem(new RenderSystem());
+        var scene = ContentFolder.Build(folder.Loader(), runner);
+
+        var hills = ContentFolder.Get<SpriteRenderer>(scene, "/Hills");
+        Assert.Equal(new Vector2(4, 2), hills.Sprite!.Size);
+        Assert.Equal("Foreground", hills.SortingLayerName);
+        var glow = hills.SharedMaterial!;
+        Assert.Equal("glow", glow.Shader);
+        Assert.Equal(BlendMode.Additive, glow.Blend);
+        Assert.Equal(new Vector4(2, 1.6f, 0.8f, 1), glow.GetVector("_EmissionColor"));
+        Assert.Equal(Color.FromHex("#FFD27A"), glow.GetColor("_Tint"));
+        Assert.Equal(0.4f, glow.GetFloat("_WindScale"));
+
+        var rock = ContentFolder.Get<SpriteRenderer>(scene, "/Rock").Sprite!;
+        Assert.Equal("rock1", rock.ElementId);
+        Assert.Equal(new Vector2(0.5f, 0f), rock.Pivot);
+        Assert.Equal(50f, rock.ArtUnitsPerWorldUnit);
+
+        Assert.Equal(6, ContentFolder.Get<VectorShapeRenderer>(scene, "/Ground").Triangles.Count);
+        var dust = ContentFolder.Get<ParticleSystem>(scene, "/Dust");
+        Assert.Equal(3f, dust.StartLifetime.Evaluate(0, 0.5f));
+    }
+
+    [Theory]
+    [InlineData("art/rocks.svg#nothing", "no drawable element with id 'nothing'")]
+    [InlineData("materials/bad.material.yaml", "is one of Alpha, Additive, Multiply")]
+    [InlineData("materials/bad2.material.yaml", "is a number, a colour")]
+    public void Broken_art_and_materials_are_content_errors(string reference, string message)
+    {
+        using var folder = new ContentFolder();
+        folder.Write("art/rocks.svg", Rocks);
+        folder.Write("materials/bad.material.yaml", "shader: glow\nblend: Bright\n");
+        folder.Write("materials/bad2.material.yaml", "properties:\n  _WindScale: windy\n");
+        string field = reference.EndsWith(".yaml") ? "_material" : "Sprite";
+        folder.Write("scenes/Main.scene.yaml", $"objects:\n  - name: A\n    components:\n      - kind: SpriteRenderer\n        {field}: {reference}\n");
+        using var runner = new HeadlessRunner();
+        runner.Runtime.AddSystem(new RenderSystem());
+        var errors = ContentFolder.Errors(folder.Loader(), runner);
+        Assert.Contains(errors, e => e.Message.Contains(message, StringComparison.Ordinal));
+    }
+}
