@@ -248,6 +248,11 @@ public sealed class ContentWriter
     {
         if (value is null) return "~";
         var type = value.GetType();
+        if (ContentConversions.For(type) is { } conversion)
+        {
+            if (conversion.Save is null) throw new InvalidOperationException($"{type.Name} values can be read from content but not written (no save conversion)");
+            return Value(conversion.Save(value), conversion.Stored, scope);
+        }
         switch (value)
         {
             case string s: return Quote(s);

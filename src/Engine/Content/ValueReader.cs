@@ -98,6 +98,21 @@ internal sealed class ValueReader
             type = under;
         }
 
+        if (ContentConversions.For(type) is { } conversion)
+        {
+            if (YamlText.IsNull(node) && !type.IsValueType) return true;
+            if (!TryRead(node, conversion.Stored, null, file, scope, path, out var stored)) return false;
+            try
+            {
+                value = conversion.Load(stored);
+                return true;
+            }
+            catch (Exception e)
+            {
+                _errors.Add(file, node, path, $"cannot make a {type.Name}: {e.Message}");
+                return false;
+            }
+        }
         if (type == typeof(string))
         {
             if (node is DocScalar s)
