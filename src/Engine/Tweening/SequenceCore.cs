@@ -15,6 +15,7 @@ internal sealed class SequenceCore : TweenCore
     // Times closer than this count as the same moment (sums of float times do not meet exactly).
     internal const double Eps = 1e-9;
 
+    private int _loopsDone;        // loops whose end has been reported
     private int _loop = -1;        // the loop the entries are set up for
     private bool _inclusiveStart;  // a fresh loop fires what sits at its very start
     private double _inner;         // time inside the current loop, in the entries' own direction
@@ -104,46 +105,61 @@ internal sealed class SequenceCore : TweenCore
         if (q1 >= q0)
         {
             double q = q0;
-            do
+            int prevK = int.MinValue;
+            while (true)
             {
-                int k = (int)Math.Floor(q / d);
+                // A time a hair before a loop's end counts as the next loop's start, so sums of
+                // frame times cannot bring a finished loop back.
+                int k = (int)Math.Floor(q / d + LoopEps);
                 if (loops >= 0 && k >= loops) k = loops - 1;
-                if (HasResume && _loop >= 0 && q == (_loop + 1) * d) k = _loop; // stopped right at a loop's end
+                if (HasResume && _loop >= 0 && k == _loop + 1 && _loopsDone <= _loop) k = _loop; // stopped right at a loop's end
+                if (prevK != int.MinValue && k <= prevK) k = prevK + 1;
+                prevK = k;
                 if (k != _loop) EnterLoop(k);
                 double loopStart = k * d, loopEnd = loopStart + d;
                 double segEnd = Math.Min(q1, loopEnd);
-                SweepLoop(k, q - loopStart, segEnd - loopStart, events);
+                bool endsLoop = segEnd >= loopEnd - LoopEps * d;
+                double u0 = Math.Max(q - loopStart, 0), u1 = endsLoop ? d : Math.Max(segEnd - loopStart, u0);
+                SweepLoop(k, u0, u1, events);
                 if (events && Stopped) { Position = Delay + loopStart + Outer(k, _inner); return; }
                 q = segEnd;
                 Position = Delay + q;
-                if (q >= loopEnd)
+                if (endsLoop && _loopsDone <= k)
                 {
+                    _loopsDone = k + 1;
                     if (events && !Fire(OnStepComplete)) return;
                     if (loops >= 0 && k == loops - 1)
                     {
                         FinishLoops(k, events);
                         break;
                     }
-                    if (q >= q1) break;
                 }
-            } while (q < q1);
+                if (q >= q1) break;
+            }
         }
         else
         {
             double q = q0;
-            do
+            int prevK = int.MaxValue;
+            while (true)
             {
-                int k = (int)Math.Ceiling(q / d) - 1;
+                int k = (int)Math.Ceiling(q / d - LoopEps) - 1;
                 if (k < 0) k = 0;
                 if (loops >= 0 && k >= loops) k = loops - 1;
+                if (prevK != int.MaxValue && k >= prevK) k = prevK - 1;
+                if (k < 0) break;
+                prevK = k;
                 if (k != _loop) EnterLoopAtEnd(k);
+                if (_loopsDone > k) _loopsDone = k;
                 double loopStart = k * d;
                 double segEnd = Math.Max(q1, loopStart);
-                SweepLoop(k, q - loopStart, segEnd - loopStart, events);
+                double u0 = Math.Min(q - loopStart, d), u1 = segEnd <= loopStart + LoopEps * d ? 0 : Math.Min(segEnd - loopStart, u0);
+                SweepLoop(k, u0, u1, events);
                 if (events && Stopped) { Position = Delay + loopStart + Outer(k, _inner); return; }
                 q = segEnd;
                 Position = Delay + q;
-            } while (q > q1);
+                if (q <= q1) break;
+            }
             Completed = false;
         }
         if (events && !Stopped) Fire(OnUpdate);
@@ -362,6 +378,7 @@ internal sealed class SequenceCore : TweenCore
         _loop = -1;
         _inner = 0;
         _resumeIndex = -1;
+        _loopsDone = 0;
     }
 
     internal override void MarkKilled()
@@ -384,5 +401,6 @@ internal sealed class SequenceCore : TweenCore
         _inclusiveStart = false;
         _inner = 0;
         _resumeIndex = -1;
+        _loopsDone = 0;
     }
 }

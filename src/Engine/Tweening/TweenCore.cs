@@ -8,6 +8,10 @@ namespace Lorestone.Engine.Tweening;
 /// </summary>
 internal abstract class TweenCore
 {
+    // A time a hair before a loop's end (as a fraction of a loop) counts as that end: sums of float
+    // frame times rarely meet a boundary exactly.
+    internal const double LoopEps = 1e-7;
+
     internal TweenSystem System = null!;
     internal int Generation;
     internal bool Killed;
@@ -125,7 +129,7 @@ internal abstract class TweenCore
         int loops = LoopCount;
         double d = LoopDuration;
         if (d <= 0) return loops < 0 ? 1 : loops;
-        double n = Math.Floor((position - Delay) / d);
+        double n = Math.Floor((position - Delay) / d + LoopEps);
         return loops >= 0 && n > loops ? loops : (int)n;
     }
 }

@@ -133,7 +133,7 @@ internal sealed class TweenerCore<T> : TweenCore, ITweenerSettings where T : str
         }
         else
         {
-            double n = Math.Floor(q / d);
+            double n = Math.Floor(q / d + LoopEps);
             if (loops >= 0 && n >= loops)
             {
                 loop = loops - 1;
@@ -142,7 +142,7 @@ internal sealed class TweenerCore<T> : TweenCore, ITweenerSettings where T : str
             else
             {
                 loop = (int)n;
-                t = (float)((q - n * d) / d);
+                t = (float)Math.Max((q - n * d) / d, 0);
             }
         }
         if (LoopType == LoopType.Yoyo && (loop & 1) == 1) t = 1f - t;

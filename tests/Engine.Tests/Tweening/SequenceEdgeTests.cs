@@ -60,6 +60,30 @@ public sealed class SequenceEdgeTests : IDisposable
             Assert.True(timeOf[fired[i - 1]] <= timeOf[fired[i]] + 1e-4f, $"{fired[i - 1]} at {timeOf[fired[i - 1]]} fired before {fired[i]} at {timeOf[fired[i]]}");
     }
 
+    [Theory]
+    [InlineData(0.3f, 0.1f, LoopType.Restart)]
+    [InlineData(0.3f, 0.1f, LoopType.Yoyo)]
+    [InlineData(1f / 3f, 1f / 60f, LoopType.Restart)]
+    [InlineData(0.7f, 0.35f, LoopType.Yoyo)]
+    [InlineData(0.1f, 0.3f, LoopType.Restart)]
+    public void Endless_loops_under_frame_times_that_do_not_add_up_exactly_report_each_loop_once(float length, float frame, LoopType type)
+    {
+        int loops = 0, starts = 0;
+        Tweens.Sequence()
+            .AppendCallback(() => starts++)
+            .AppendInterval(length)
+            .SetLoops(-1, type)
+            .OnStepComplete(() => loops++)
+            .SetUnscaled();
+        const int frames = 3000;
+        for (int i = 0; i < frames; i++) _rig.StepBy(frame);
+        double expected = frames * (double)frame / length;
+        Assert.InRange(loops, expected - 1, expected + 1);
+        // Yoyo loops reach the callback at time 0 at the start of every forward loop only.
+        double expectedStarts = type == LoopType.Yoyo ? loops / 2.0 : loops;
+        Assert.InRange(starts, expectedStarts - 1, expectedStarts + 1.5);
+    }
+
     [Fact]
     public void A_nested_sequence_plays_backwards_inside_a_yoyo_parent()
     {

@@ -30,6 +30,19 @@ public sealed class TweenTests : IDisposable
         Assert.False(t.IsActive);
     }
 
+    [Theory]
+    [InlineData(0.3f, 0.1f)]
+    [InlineData(1f / 3f, 1f / 60f)]
+    [InlineData(0.1f, 0.3f)]
+    public void Loop_ends_are_counted_once_each_under_inexact_frame_times(float length, float frame)
+    {
+        int loops = 0;
+        _rig.ValueTo(1f, length).SetLoops(-1).OnStepComplete(() => loops++);
+        for (int i = 0; i < 3000; i++) _rig.StepBy(frame);
+        double expected = 3000.0 * frame / length;
+        Assert.InRange(loops, expected - 1, expected + 1);
+    }
+
     [Fact]
     public void Endless_loops_keep_going_and_report_an_infinite_duration()
     {
