@@ -129,7 +129,7 @@ public sealed class InputAction : IDisposable
             _value = Vector2.Zero;
             _magnitude = 0f;
             _pressed = false;
-            Raise(InputActionPhase.Canceled, _system?.RealTime ?? 0);
+            Raise(InputActionPhase.Canceled, _system?.RealTime ?? 0, byDisable: true);
         }
         Phase = InputActionPhase.Disabled;
         ResetState();
@@ -423,12 +423,12 @@ public sealed class InputAction : IDisposable
         }
     }
 
-    private void Raise(InputActionPhase phase, double time, bool setStart = false)
+    private void Raise(InputActionPhase phase, double time, bool setStart = false, bool byDisable = false)
     {
         if (setStart) _startTime = time;
         Phase = phase;
         if (phase == InputActionPhase.Performed && _system is not null) _performedPoll = _system.PollCount;
-        var ctx = new InputActionContext(this, phase, CurrentValue, _driver?.Device, _driverControl, time, _startTime);
+        var ctx = new InputActionContext(this, phase, CurrentValue, _driver?.Device, _driverControl, time, _startTime, byDisable);
         var handler = phase switch
         {
             InputActionPhase.Started => Started,

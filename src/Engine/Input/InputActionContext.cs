@@ -3,8 +3,9 @@ namespace Lorestone.Engine.Input;
 /// <summary>What a phase callback learns: the action, the phase it entered, the value and the timing.</summary>
 public readonly struct InputActionContext
 {
-    internal InputActionContext(InputAction action, InputActionPhase phase, InputValue value, IInputDevice? device, InputControl? control, double time, double startTime)
+    internal InputActionContext(InputAction action, InputActionPhase phase, InputValue value, IInputDevice? device, InputControl? control, double time, double startTime, bool byDisable = false)
     {
+        ByDisable = byDisable;
         Action = action;
         Phase = phase;
         Value = value;
@@ -35,6 +36,9 @@ public readonly struct InputActionContext
 
     /// <summary>Seconds from the start to this change.</summary>
     public double Duration => Time - StartTime;
+
+    /// <summary>The action was cancelled because it (or its map) was switched off, not by the player letting go.</summary>
+    public bool ByDisable { get; }
 
     /// <summary>The action started.</summary>
     public bool Started => Phase == InputActionPhase.Started;

@@ -6,7 +6,7 @@ namespace Lorestone.Engine.Input;
 /// <summary>
 /// A player's input: owns an action asset, keeps one map current, pairs the devices of one control
 /// scheme and switches scheme when the player picks up another device. Every performed action (and a
-/// value action returning to rest) calls "On" + the action's name on the components of this object,
+/// value action the player lets go back to rest) calls "On" + the action's name on the components of this object,
 /// with the value: <c>void OnMove(InputValue v)</c> or <c>void OnJump()</c>.
 /// </summary>
 public sealed class PlayerInput : Behaviour
@@ -274,7 +274,10 @@ public sealed class PlayerInput : Behaviour
             try { h(ctx); }
             catch (Exception e) { Log.Error($"An action listener of {this} failed: {e}", this); }
         }
-        bool send = ctx.Phase == InputActionPhase.Performed || (ctx.Phase == InputActionPhase.Canceled && ctx.Action.Type == InputActionType.Value);
+        // A value that the player lets go of reports its rest value; one switched off with its map
+        // does not, so a direction held when a menu opens stays the last one the receivers heard.
+        bool send = ctx.Phase == InputActionPhase.Performed
+            || (ctx.Phase == InputActionPhase.Canceled && ctx.Action.Type == InputActionType.Value && !ctx.ByDisable);
         if (!send || !IsActiveAndEnabled) return;
 
         int count = SceneObject.Components.Count;

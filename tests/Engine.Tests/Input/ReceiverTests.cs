@@ -63,6 +63,24 @@ public class ReceiverTests
         Assert.Equal(["Jump True"], late.Calls);
     }
 
+    [Fact]
+    public void A_direction_held_when_the_map_is_switched_off_is_not_reported_as_rest()
+    {
+        using var fx = new InputFixture();
+        Listener listener = null!;
+        var player = fx.AddPlayer(addComponents: o => listener = o.AddComponent<Listener>());
+        bool canceledByDisable = false;
+        player.FindAction("Move")!.Canceled += c => canceledByDisable = c.ByDisable;
+
+        fx.Keyboard.Press(Key.D);
+        fx.Step();
+        player.SwitchCurrentMap("UI");
+        fx.Step();
+
+        Assert.True(canceledByDisable); // code listeners still hear the cancellation
+        Assert.Equal(["Move <1, 0>"], listener.Calls);
+    }
+
     private sealed class Updater : Behaviour
     {
         public int Updates;
