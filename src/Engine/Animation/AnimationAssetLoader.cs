@@ -22,6 +22,9 @@ public sealed class AnimationAssetLoader
     /// <summary>Every problem found so far.</summary>
     public List<string> Errors { get; } = new();
 
+    /// <summary>Where clip files named by other files come from; by default this loader reads them itself (cached). The content loader sets it so clips are shared with the rest of the content.</summary>
+    public Func<string, AnimationClip?>? ClipFiles { get; set; }
+
     /// <summary>Loads a controller file; null when it cannot be read or has errors.</summary>
     public AnimatorController? LoadController(string relativePath)
     {
@@ -129,7 +132,7 @@ public sealed class AnimationAssetLoader
         if (text.EndsWith(".clip.yaml", StringComparison.Ordinal))
         {
             int before = Errors.Count;
-            var loaded = LoadClip(text);
+            var loaded = ClipFiles is { } source ? source(text) : LoadClip(text);
             if (loaded is null && Errors.Count == before) reader.Error(node, $"clip file '{text}' could not be loaded");
             return loaded;
         }

@@ -15,7 +15,23 @@ public static partial class AnimationContent
     }
 
     /// <summary>Runs one of our loaders for a content request and turns its problems into content errors.</summary>
-    internal static Asset Load(AssetRequest request, Func<AnimationAssetLoader, Asset?> load) => Load(request, new AnimationAssetLoader(request.Content.Root), load);
+    internal static Asset Load(AssetRequest request, Func<AnimationAssetLoader, Asset?> load) => Load(request, LoaderFor(request), load);
+
+    /// <summary>A loader whose clip files come through the content loader, so each is loaded once and shared.</summary>
+    internal static AnimationAssetLoader LoaderFor(AssetRequest request)
+    {
+        var loader = new AnimationAssetLoader(request.Content.Root);
+        loader.ClipFiles = path =>
+        {
+            try { return request.Content.LoadAsset<AnimationClip>(path); }
+            catch (ContentException e)
+            {
+                foreach (var err in e.Errors) loader.Errors.Add(err.ToString());
+                return null;
+            }
+        };
+        return loader;
+    }
 
     internal static Asset Load(AssetRequest request, AnimationAssetLoader loader, Func<AnimationAssetLoader, Asset?> load)
     {

@@ -10,7 +10,7 @@ public static class TimelineContent
     public static void Register() =>
         AssetLoaders.Register(".timeline.yaml", static r =>
         {
-            var clips = new AnimationAssetLoader(r.Content.Root);
+            var clips = AnimationContent.LoaderFor(r);
             return AnimationContent.Load(r, clips, _ => new TimelineAssetLoader(clips).Load(r.Path));
         });
 }

@@ -72,6 +72,21 @@ public sealed class AnimationContentTests : IDisposable
     }
 
     [Fact]
+    public void A_clip_file_named_by_a_controller_and_a_timeline_is_loaded_once_and_shared()
+    {
+        _folder.Write("animation/clips/Pulse.clip.yaml", "length: 1\ncurves: [ { property: LocalRotation, keys: [[0, 0], [1, 90]] } ]\n");
+        _folder.Write("animation/Lamp.animator.yaml", "layers: [ { states: { Pulse: { clip: animation/clips/Pulse.clip.yaml } } } ]\n");
+        _folder.Write("timelines/Show.timeline.yaml", "tracks: [ { kind: animation, clips: [ { start: 0, clip: animation/clips/Pulse.clip.yaml } ] } ]\n");
+        var content = _folder.Loader();
+        var controller = content.LoadAsset<AnimatorController>("animation/Lamp.animator.yaml");
+        var timeline = content.LoadAsset<TimelineData>("timelines/Show.timeline.yaml");
+        var clip = content.LoadAsset<AnimationClip>("animation/clips/Pulse.clip.yaml");
+        Assert.Same(clip, controller.Layers[0].States[0].Clip);
+        Assert.Same(clip, ((AnimationTrack)timeline.Tracks[0]).Clips[0].Clip);
+        Assert.Equal(1.0, timeline.Duration);
+    }
+
+    [Fact]
     public void A_relay_turns_timeline_notifications_into_editor_wired_calls()
     {
         _folder.Write("timelines/Gate.timeline.yaml", """

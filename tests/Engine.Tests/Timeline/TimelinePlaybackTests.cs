@@ -228,6 +228,37 @@ public sealed class TimelinePlaybackTests : IDisposable
     }
 
     [Fact]
+    public void Copies_of_a_template_bind_their_own_objects()
+    {
+        var loader = new TimelineAssetLoader(ContentRoot);
+        var data = loader.Parse("""
+            tracks:
+              - name: Light
+                kind: animation
+                binding: Unused/Path
+                clips: [ { start: 0, clip: { length: 1, curves: [ { component: AnimatedProbe, property: Alpha, keys: [[0, 0], [1, 1]] } ] } } ]
+            """, "copy.timeline.yaml")!;
+        var template = SceneObject.CreateTemplate("Lamp");
+        var bulb = SceneObject.CreateTemplate("Bulb");
+        bulb.Transform.SetParent(template.Transform);
+        var templateProbe = bulb.AddComponent<AnimatedProbe>();
+        var player = template.AddComponent<TimelinePlayer>();
+        player.Timeline = data;
+        player.SetBinding("Light", bulb); // a binding inside the template follows each copy
+
+        var a = SceneObject.Copy(template);
+        var b = SceneObject.Copy(template);
+        a.GetComponent<TimelinePlayer>()!.Play();
+        _run.RunFor(0.5f);
+        b.GetComponent<TimelinePlayer>()!.Play();
+        _run.RunFor(0.25f);
+
+        Assert.InRange(a.Transform.Find("Bulb")!.SceneObject.GetComponent<AnimatedProbe>()!.Alpha, 0.74f, 0.77f);
+        Assert.InRange(b.Transform.Find("Bulb")!.SceneObject.GetComponent<AnimatedProbe>()!.Alpha, 0.24f, 0.27f);
+        Assert.Equal(0f, templateProbe.Alpha);
+    }
+
+    [Fact]
     public void A_routine_can_wait_until_the_timeline_stops()
     {
         var rig = Build();
