@@ -17,6 +17,7 @@ public sealed class GameService : Behaviour
     private CameraBrain? _cameraBrain;
     private Camera? _mainCamera;
     private HWSettings? _hwSettings;
+    private IPauseMenu? _pauseMenu;
 
     /// <summary>The locator, found or created on first access; nothing once the game is shutting down.</summary>
     public static GameService? Instance
@@ -47,6 +48,16 @@ public sealed class GameService : Behaviour
 
     /// <summary>The engine's main camera.</summary>
     public Camera? MainCamera => _mainCamera == null ? _mainCamera = Camera.Main : _mainCamera;
+
+    /// <summary>The scene's pause menu, if it has one.</summary>
+    public IPauseMenu? PauseMenuController
+    {
+        get
+        {
+            if (_pauseMenu is EngineObject o && o == null) _pauseMenu = null; // destroyed with its scene
+            return _pauseMenu ??= Objects.FindFirst<IPauseMenu>();
+        }
+    }
 
     /// <summary>The settings asset.</summary>
     public HWSettings? HWSettings
