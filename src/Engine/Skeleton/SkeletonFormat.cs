@@ -14,15 +14,24 @@ public static class SkeletonFormat
     /// <summary>Parses skeleton text; returns null and fills <paramref name="errors"/> when it has problems.</summary>
     public static SkeletonData? Parse(string text, string source, List<string> errors)
     {
-        var p = new Parser(source, errors);
+        var problems = new List<(int Line, string Message)>();
+        var data = Parse(text, source, problems);
+        foreach (var (line, message) in problems)
+            errors.Add(line > 0 ? $"{source}:{line}: {message}" : $"{source}: {message}");
+        return data;
+    }
+
+    /// <summary>Parses skeleton text; returns null and fills <paramref name="problems"/> (line, message; line 0 for the whole file) when it has problems.</summary>
+    public static SkeletonData? Parse(string text, string source, List<(int Line, string Message)> problems)
+    {
+        var p = new Parser(problems);
         p.Run(text);
-        return errors.Count == 0 ? p.Data : null;
+        return problems.Count == 0 ? p.Data : null;
     }
 
     private sealed class Parser
     {
-        private readonly string _source;
-        private readonly List<string> _errors;
+        private readonly List<(int Line, string Message)> _errors;
         private int _line;
         private SkeletonData? _data;
         private Skin? _skin;
@@ -30,9 +39,8 @@ public static class SkeletonFormat
         private readonly List<(string From, string To, float Seconds, int Line)> _mixes = new();
         private readonly List<(int Slot, string Name, int Line)> _attachmentRefs = new();
 
-        public Parser(string source, List<string> errors)
+        public Parser(List<(int Line, string Message)> errors)
         {
-            _source = source;
             _errors = errors;
         }
 
@@ -59,6 +67,7 @@ public static class SkeletonFormat
             }
             FinishAnimation();
             if (_data is null) { _line = 0; Error("the file has no 'skeleton NAME' line"); return; }
+            if (_data.Bones.Count == 0) { _line = 0; Error("the skeleton has no bones"); return; }
             foreach (var (from, to, seconds, line) in _mixes)
             {
                 _line = line;
@@ -79,8 +88,7 @@ public static class SkeletonFormat
             }
         }
 
-        private void Error(string message) =>
-            _errors.Add(_line > 0 ? $"{_source}:{_line}: {message}" : $"{_source}: {message}");
+        private void Error(string message) => _errors.Add((_line, message));
 
         private void Statement(List<string> t)
         {
