@@ -25,6 +25,7 @@ public sealed partial class AudioSystem : EngineSystem
     private readonly AudioMixer _mixer = new();
     private readonly float[] _block = new float[AudioFormat.BlockFrames * AudioFormat.Channels];
     private bool _masterTried;
+    private bool _lookForCamera = true;
     private int _owedFrames;
     private uint _seed = 0x9E3779B9u;
 
@@ -55,6 +56,12 @@ public sealed partial class AudioSystem : EngineSystem
 
     /// <summary>An object the listener follows (the main camera), while it exists.</summary>
     public Transform? ListenerTransform { get; set; }
+
+    /// <summary>With no listener object set, follow the object tagged "MainCamera" (looked for after scene loads and now and then).</summary>
+    public bool FollowMainCamera { get; set; } = true;
+
+    /// <summary>The tag of the camera the listener follows by default.</summary>
+    public const string MainCameraTag = "MainCamera";
 
     /// <summary>Blocks rendered so far.</summary>
     public long BlocksRendered { get; private set; }
@@ -251,8 +258,15 @@ public sealed partial class AudioSystem : EngineSystem
         return buffer;
     }
 
+    protected override void SceneLoaded(Scene scene) => _lookForCamera = true;
+
     protected override void EndOfFrame()
     {
+        if (FollowMainCamera && ListenerTransform is null && (_lookForCamera || Context.Time.FrameCount % 30 == 0))
+        {
+            ListenerTransform = Context.Graph.FindWithTag(MainCameraTag)?.Transform;
+            _lookForCamera = false;
+        }
         SyncPositions();
         _owedFrames += Output.FramesWanted(Context.Time.UnscaledDeltaTime);
         // Never more than half a second at once, whatever the output says.

@@ -91,4 +91,15 @@ public class AudioEmitterTests
         rig.Runner.Step();
         Assert.Equal(new Vector3(5f, 2f, -10f), rig.System.ListenerPosition);
     }
+
+    [Fact]
+    public void Without_a_listener_object_the_listener_follows_the_main_camera()
+    {
+        using var rig = new AudioRig(Fixture);
+        var camera = new SceneObject("Camera") { Tag = AudioSystem.MainCameraTag };
+        camera.Transform.Position = new Vector3(-4f, 1f, -10f);
+        rig.Runner.Step();
+        Assert.Same(camera.Transform, rig.System.ListenerTransform);
+        Assert.Equal(-4f, rig.System.ListenerPosition.X);
+    }
 }
