@@ -30,6 +30,13 @@ public sealed class AudioEmitter : Behaviour
     /// <summary>True while its event plays.</summary>
     public bool IsPlaying => _instance is { IsValid: true, IsPlaying: true };
 
+    /// <summary>Pauses and resumes the emitter's event where it stands.</summary>
+    public bool Paused
+    {
+        get => _instance?.Paused ?? false;
+        set { if (_instance is not null) _instance.Paused = value; }
+    }
+
     protected override void OnEnable()
     {
         if (!PlayOnEnable) return;
