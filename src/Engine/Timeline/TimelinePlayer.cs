@@ -27,7 +27,7 @@ public sealed class TimelinePlayer : Component
     private int _version;
     private bool _evaluateAtEndOfFrame;
 
-    /// <summary>Raised when the player stops: at the end of a timeline that does not hold or loop, on <see cref="Stop"/>, or when its object is switched off while it plays.</summary>
+    /// <summary>Raised when the player stops: at the end of a timeline that does not hold or loop, on <see cref="Stop"/>, or when its object is switched off while it plays (then without the activation tracks' end states).</summary>
     public event Action<TimelinePlayer>? Stopped;
 
     /// <summary>The timeline played; changing it stops the player.</summary>
@@ -100,8 +100,9 @@ public sealed class TimelinePlayer : Component
 
     protected override void OnDisable()
     {
-        // A timeline on a switched-off object cannot go on: it stops as if told to.
-        if (State != TimelinePlayState.Stopped) Stop();
+        // A timeline on a switched-off object cannot go on: it stops, but leaves the objects as they
+        // are (switching some on while a scene unloads would start their components).
+        if (State != TimelinePlayState.Stopped) StopPlayback(applyPostPlayback: false);
         else if (_built) Teardown(stopping: false);
     }
 
@@ -151,12 +152,14 @@ public sealed class TimelinePlayer : Component
     }
 
     /// <summary>Stops: releases the bound objects, sets the time to 0 and raises <see cref="Stopped"/> if it was playing or paused.</summary>
-    public void Stop()
+    public void Stop() => StopPlayback(applyPostPlayback: true);
+
+    private void StopPlayback(bool applyPostPlayback)
     {
         bool wasRunning = State != TimelinePlayState.Stopped;
         State = TimelinePlayState.Stopped;
         _version++;
-        if (_built) Teardown(stopping: true);
+        if (_built) Teardown(applyPostPlayback);
         _time = 0;
         _markersFromStart = false;
         if (wasRunning) RaiseStopped();

@@ -220,8 +220,10 @@ public sealed class TimelinePlaybackTests : IDisposable
         rig.Player.Stopped += _ => stopped++;
         rig.Player.Play();
         _run.Step(3);
+        rig.Door.SetActive(true);
         rig.Player.SceneObject.SetActive(false);
         Assert.Equal(1, stopped);
+        Assert.True(rig.Door.ActiveSelf); // no end state is applied while switching off
         rig.Player.Play(); // refused while switched off
         Assert.Equal(TimelinePlayState.Stopped, rig.Player.State);
         Assert.Contains(Problems(_run), m => m.Contains("switched off"));
