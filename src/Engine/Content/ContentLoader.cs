@@ -28,6 +28,7 @@ public sealed class ContentLoader
     private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
     private readonly List<DataAsset> _pendingEnable = new();
     private int _assetDepth;
+    private bool _roundFailed;
     private readonly ConditionalWeakTable<SceneObject, string> _instanceOf = new();
     private readonly ConditionalWeakTable<SceneObject, string> _templateNameOf = new();
 
@@ -408,8 +409,12 @@ public sealed class ContentLoader
 
         if (own.Count > 0) asset = null;
         _assets[reference] = (asset, own.Items.ToArray());
-        if (asset is null) ReportAssetFailure(reference, own.Items, file, at, path, errors);
-        if (_assetDepth == 0) EnablePending();
+        if (asset is null)
+        {
+            _roundFailed = true;
+            ReportAssetFailure(reference, own.Items, file, at, path, errors);
+        }
+        if (_assetDepth == 0) FinishRound();
         return asset;
     }
 
@@ -476,10 +481,19 @@ public sealed class ContentLoader
         finally { _loading.Remove(file); }
     }
 
-    private void EnablePending()
+    // At the end of an outermost asset load: enable what loaded, or, when something in it failed, forget
+    // the assets loaded with it too (they may hold the failed one), so nothing half-loaded stays cached.
+    private void FinishRound()
     {
         var list = _pendingEnable.ToArray();
         _pendingEnable.Clear();
+        bool failed = _roundFailed;
+        _roundFailed = false;
+        if (failed)
+        {
+            foreach (var a in list) _assets.Remove(a.SourcePath ?? "");
+            return;
+        }
         foreach (var a in list)
         {
             if (!_assets.TryGetValue(a.SourcePath ?? "", out var entry) || !ReferenceEquals(entry.Asset, a)) continue;

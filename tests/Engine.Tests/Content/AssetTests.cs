@@ -108,4 +108,24 @@ public sealed class AssetTests
         Assert.Equal(("assets/A.asset.yaml", line, column), (error.File, error.Line, error.Column));
         Assert.Contains(message, error.Message, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void An_asset_that_fails_takes_the_assets_loaded_with_it_out_of_the_cache()
+    {
+        using var folder = new ContentFolder();
+        folder.Write("assets/A.asset.yaml", "kind: ProbeAsset\nNext: assets/B.asset.yaml\nLevel: high\n");
+        folder.Write("assets/B.asset.yaml", "kind: ProbeAsset\nNext: assets/A.asset.yaml\n");
+        var loader = folder.Loader();
+        Assert.Throws<ContentException>(() => loader.LoadAsset<ProbeAsset>("assets/A.asset.yaml"));
+
+        // B was loaded on the way and holds the broken A: it loads afresh, and fails for A.
+        var e = Assert.Throws<ContentException>(() => loader.LoadAsset<ProbeAsset>("assets/B.asset.yaml"));
+        Assert.Contains(e.Errors, x => x.File == "assets/A.asset.yaml" && x.Line == 3);
+
+        folder.Write("assets/A.asset.yaml", "kind: ProbeAsset\nNext: assets/B.asset.yaml\nLevel: 1\n");
+        loader.ClearCaches();
+        var b = loader.LoadAsset<ProbeAsset>("assets/B.asset.yaml");
+        Assert.Equal(1, b.Next!.Level);
+        Assert.Equal((1, 1), (b.Enables, b.Next.Enables));
+    }
 }
