@@ -11,8 +11,10 @@ public sealed class FixedWorldToScreen : IWorldToScreen
     /// <summary>How many world units the window's height shows.</summary>
     public float UnitsTall { get; set; } = 12f;
 
+    /// <inheritdoc/>
     public float PixelsPerUnit => Raylib.GetRenderHeight() / MathF.Max(UnitsTall, 0.001f);
 
+    /// <inheritdoc/>
     public Vector2 ToScreen(Vector2 world)
     {
         float ppu = PixelsPerUnit;

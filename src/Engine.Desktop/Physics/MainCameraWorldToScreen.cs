@@ -15,8 +15,10 @@ public sealed class MainCameraWorldToScreen : IWorldToScreen
     /// <summary>Used while no camera draws to the screen.</summary>
     public FixedWorldToScreen Fallback { get; } = new();
 
+    /// <inheritdoc/>
     public float PixelsPerUnit => _hasCamera ? _ppu : Fallback.PixelsPerUnit;
 
+    /// <inheritdoc/>
     public void BeginFrame()
     {
         var camera = Camera.Main;
@@ -27,5 +29,6 @@ public sealed class MainCameraWorldToScreen : IWorldToScreen
         if (_ppu <= 0f) _hasCamera = false;
     }
 
+    /// <inheritdoc/>
     public Vector2 ToScreen(Vector2 world) => _hasCamera ? _view.ToScreen(world.X, world.Y, _ppu) : Fallback.ToScreen(world);
 }

@@ -33,12 +33,14 @@ public sealed class PhysicsDebugView : IDesktopModule
     /// <summary>How world points map to the window: the main camera's view at the gameplay plane, or a fixed view without one.</summary>
     public IWorldToScreen Mapping { get; set; } = new MainCameraWorldToScreen();
 
+    /// <inheritdoc/>
     public void Start(DesktopHost host, EngineRuntime runtime)
     {
         _physics = runtime.Context.GetSystem<PhysicsSystem>();
         _allowed = runtime.Context.App.IsDevelopmentBuild;
     }
 
+    /// <inheritdoc/>
     public void BeforeFrame()
     {
         if (_physics is null || !_allowed) return;
@@ -46,6 +48,7 @@ public sealed class PhysicsDebugView : IDesktopModule
         _physics.Queries.Recorder = _physics.Settings.ShowDebugView ? _recorder : null;
     }
 
+    /// <inheritdoc/>
     public void AfterDraw()
     {
         var physics = _physics;

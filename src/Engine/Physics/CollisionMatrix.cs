@@ -8,6 +8,7 @@ public sealed class CollisionMatrix
 {
     private readonly int[] _masks = new int[32];
 
+    /// <summary>A table in which every layer touches every layer.</summary>
     public CollisionMatrix()
     {
         for (int i = 0; i < 32; i++) _masks[i] = ~0;

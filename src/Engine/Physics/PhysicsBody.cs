@@ -21,7 +21,7 @@ public sealed class PhysicsBody : Component
     [EditorField] private bool _fixedRotation;
     [EditorField] private bool _simulated = true;
     [EditorField] private bool _continuous;
-    [EditorField] private BodyInterpolation _interpolation = BodyInterpolation.None;
+    [EditorField] private BodyInterpolation _interpolation = BodyInterpolation.Interpolate;
 
     internal ABody? Native;
     internal PhysicsSystem? System;

@@ -36,6 +36,7 @@ public sealed class PhysicsSystem : EngineSystem, IDrawPositionSource
     private Vector2 _gravity;
     private bool _stepping;
 
+    /// <summary>An empty world with the default settings; add it to a runtime (see <c>StandardSystems</c>).</summary>
     public PhysicsSystem()
     {
         _world = new World(new AVec(0f, -9.81f));

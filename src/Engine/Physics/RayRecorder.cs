@@ -10,6 +10,7 @@ public sealed class RayRecorder
     private RecordedRay[] _current, _shown;
     private int _currentNext, _currentCount, _shownNext, _shownCount;
 
+    /// <summary>A recorder that keeps up to <paramref name="capacity"/> rays per step.</summary>
     public RayRecorder(int capacity = 512)
     {
         _current = new RecordedRay[Math.Max(1, capacity)];
