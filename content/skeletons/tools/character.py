@@ -421,17 +421,20 @@ def climbing(r):
 
     def up(t):
         cr = H * (1 - smooth(t / 0.95))
+        # The hands grip a little below the reference: the climb starts anywhere between half a rung and
+        # a full step below the top, and this keeps them nearest the ledge on average.
+        g = cr - 0.2 * (1 - smooth((t - 0.6) / 0.35))
         start = climb_pose(True, 0.0, 1.0)
         if t < 0.45:
             u = smooth(t / 0.45)
-            p = blend(start, P(hx=-0.03, hy=-0.02, lean=-12, head=-4, fR=(0.09, m * (1 - u) + FOOT_Y), fL=(0.06, FOOT_Y), hR=(0.12, cr), hL=(0.08, cr), acc=-10), u)
-            p["hR"], p["hL"] = (0.12, max(cr, p["hR"][1] if u < 0.3 else cr)), (0.08, cr)
+            p = blend(start, P(hx=-0.03, hy=-0.02, lean=-12, head=-4, fR=(0.09, m * (1 - u) + FOOT_Y), fL=(0.06, FOOT_Y), hR=(0.12, g), hL=(0.08, g), acc=-10), u)
+            p["hR"], p["hL"] = (p["hR"][0], lerp(start["hR"][1], g, smooth(t / 0.15))), (0.08, g)
         elif t < 0.85:
             u = smooth((t - 0.45) / 0.4)
-            p = blend(P(hx=-0.03, hy=-0.02, lean=-12, head=-4, fR=(0.09, FOOT_Y), fL=(0.06, FOOT_Y), hR=(0.12, cr), hL=(0.08, cr), acc=-10),
-                      P(hx=0.0, hy=-0.06, lean=-22, head=6, fR=(0.14, max(cr, 0) + FOOT_Y), fL=(-0.02, FOOT_Y), hR=(0.16, cr + 0.02), hL=(0.1, cr + 0.02), acc=8), u)
+            p = blend(P(hx=-0.03, hy=-0.02, lean=-12, head=-4, fR=(0.09, FOOT_Y), fL=(0.06, FOOT_Y), hR=(0.12, g), hL=(0.08, g), acc=-10),
+                      P(hx=0.0, hy=-0.06, lean=-22, head=6, fR=(0.14, max(cr, 0) + FOOT_Y), fL=(-0.02, FOOT_Y), hR=(0.16, g + 0.02), hL=(0.1, g + 0.02), acc=8), u)
             p["fR"] = (lerp(0.09, 0.14, u), max(cr, 0.0) + FOOT_Y + 0.06 * math.sin(math.pi * u))
-            p["hR"], p["hL"] = (p["hR"][0], cr + 0.02 * u), (p["hL"][0], cr + 0.02 * u)
+            p["hR"], p["hL"] = (p["hR"][0], max(g, 0.0) + 0.02 * u), (p["hL"][0], max(g, 0.0) + 0.02 * u)
         else:
             u = smooth((t - 0.85) / 0.35)
             p = blend(P(hx=0.0, hy=-0.06, lean=-22, head=6, fR=(0.14, FOOT_Y), fL=(-0.02, FOOT_Y), hR=(0.16, 0.02), hL=(0.1, 0.02), acc=8), P(), u)
