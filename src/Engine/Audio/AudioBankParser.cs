@@ -297,6 +297,7 @@ internal sealed class AudioBankParser
                 Error(scoreNode!, err);
             notes.Sort((a, b) => a.Beat.CompareTo(b.Beat));
             p.Notes = notes.ToArray();
+            p.ScoreBeats = beats;
             _lastTrackBeats = beats;
         }
     }

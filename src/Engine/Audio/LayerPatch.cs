@@ -61,6 +61,8 @@ internal sealed class LayerPatch
 
     /// <summary>Music only: the notes this track plays within the score's loop.</summary>
     public ScoreNote[] Notes = Array.Empty<ScoreNote>();
+    /// <summary>Music only: how many beats the track's score lasts.</summary>
+    public float ScoreBeats;
 
     public int PartialCount => PartialRatios.Length;
 

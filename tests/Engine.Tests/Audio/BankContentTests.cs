@@ -36,6 +36,9 @@ public class BankContentTests
             bool music = e.Path.StartsWith("event:/Music/", StringComparison.Ordinal);
             Assert.True(music == (e.VcaName == "MUSIC"), $"{e.Path}: music goes through vca:/MUSIC and nothing else does");
             Assert.True(!music || e.IsLooping, $"{e.Path}: music loops");
+            foreach (var track in e.Layers)
+                if (e.Music is { } score && track.Notes.Length > 0)
+                    Assert.True(track.ScoreBeats == score.LengthBeats, $"{e.Path}: a track lasts {track.ScoreBeats} beats of the loop's {score.LengthBeats}");
 
             var inst = rig.System.CreateInstance(e.Path)!;
             inst.Start();
