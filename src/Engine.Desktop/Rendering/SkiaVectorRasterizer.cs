@@ -21,10 +21,11 @@ public sealed class SkiaVectorRasterizer : IVectorRasterizer, IDisposable
     private readonly Dictionary<string, (string Hash, SKSvg? Svg, SKPicture? Picture)> _documents = new(StringComparer.Ordinal);
 
     /// <summary>A rasteriser caching under a folder (null keeps no cache).</summary>
-    public SkiaVectorRasterizer(string? cacheFolder, Logger? log = null)
+    public SkiaVectorRasterizer(string? cacheFolder, Logger? log = null, long cacheLimitBytes = 256L * 1024 * 1024)
     {
         _cacheFolder = cacheFolder;
         _log = log;
+        if (cacheFolder is not null) TrimCache(cacheFolder, cacheLimitBytes);
     }
 
     /// <summary>Rasters read from the disk cache so far.</summary>
@@ -176,6 +177,30 @@ public sealed class SkiaVectorRasterizer : IVectorRasterizer, IDisposable
             return false;
         }
         return true;
+    }
+
+    // Rasters of art that has since changed stay behind: past the limit, the oldest go first.
+    private void TrimCache(string folder, long limit)
+    {
+        try
+        {
+            if (!Directory.Exists(folder)) return;
+            var files = new DirectoryInfo(folder).GetFiles();
+            long total = 0;
+            foreach (var f in files) total += f.Length;
+            if (total <= limit) return;
+            Array.Sort(files, static (a, b) => a.LastWriteTimeUtc.CompareTo(b.LastWriteTimeUtc));
+            foreach (var f in files)
+            {
+                if (total <= limit * 3 / 4) break;
+                total -= f.Length;
+                f.Delete();
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log?.Write(LogLevel.Warning, nameof(SkiaVectorRasterizer), $"Could not trim the raster cache in {folder}: {e.Message}");
+        }
     }
 
     private static string? HashOf(string fullPath)
