@@ -79,11 +79,17 @@ public sealed class Animator : Component
     /// <summary>Clears a trigger.</summary>
     public void ResetTrigger(string name) => SetParameter(name, 0f, AnimatorParameterKind.Trigger);
 
+    /// <summary>Sets a bool parameter.</summary>
     public void SetBool(string name, bool value) => SetParameter(name, value ? 1f : 0f, AnimatorParameterKind.Bool);
+    /// <summary>A bool parameter's value (false when there is none).</summary>
     public bool GetBool(string name) => GetParameter(name, AnimatorParameterKind.Bool) != 0f;
+    /// <summary>Sets a float parameter.</summary>
     public void SetFloat(string name, float value) => SetParameter(name, value, AnimatorParameterKind.Float);
+    /// <summary>A float parameter's value (0 when there is none).</summary>
     public float GetFloat(string name) => GetParameter(name, AnimatorParameterKind.Float);
+    /// <summary>Sets an int parameter.</summary>
     public void SetInteger(string name, int value) => SetParameter(name, value, AnimatorParameterKind.Int);
+    /// <summary>An int parameter's value (0 when there is none).</summary>
     public int GetInteger(string name) => (int)GetParameter(name, AnimatorParameterKind.Int);
 
     /// <summary>Whether the controller has a parameter of this name.</summary>

@@ -10,7 +10,9 @@ public sealed class AnimatorController : Asset
 {
     private bool _prepared;
 
+    /// <summary>The parameters, by name.</summary>
     public List<AnimatorParameter> Parameters { get; } = new();
+    /// <summary>The layers; the first is the base, later ones override it by weight.</summary>
     public List<AnimatorLayer> Layers { get; } = new();
 
     /// <summary>The index of a parameter by name, or -1.</summary>

@@ -3,6 +3,7 @@ namespace Lorestone.Engine.Animation;
 /// <summary>A state of a layer: a clip (or none), a speed and the transitions out of it.</summary>
 public sealed class AnimatorState
 {
+    /// <summary>The state's name, unique in its layer.</summary>
     public string Name { get; set; } = "";
 
     /// <summary>The clip the state plays; a state without one lasts one second and animates nothing.</summary>
@@ -11,6 +12,7 @@ public sealed class AnimatorState
     /// <summary>Playback speed factor.</summary>
     public float Speed { get; set; } = 1f;
 
+    /// <summary>The ways out of the state, checked in order.</summary>
     public List<AnimatorTransition> Transitions { get; } = new();
 
     /// <summary>Length in seconds used for normalised time.</summary>

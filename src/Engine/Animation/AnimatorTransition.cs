@@ -9,6 +9,7 @@ public sealed class AnimatorTransition
     /// <summary>Name of the target state on the same layer.</summary>
     public string To { get; set; } = "";
 
+    /// <summary>Tests that must all hold.</summary>
     public List<AnimatorCondition> Conditions { get; } = new();
 
     /// <summary>Whether the transition waits for <see cref="ExitTime"/>.</summary>

@@ -22,6 +22,7 @@ public sealed class PropertyCurve
     /// <summary>Channels per key (1 to 4).</summary>
     public int Channels { get; set; } = 1;
 
+    /// <summary>How values move between keys.</summary>
     public CurveInterpolation Interpolation { get; set; } = CurveInterpolation.Linear;
 
     /// <summary>Key times in seconds, ascending.</summary>

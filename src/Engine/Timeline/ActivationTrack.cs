@@ -5,6 +5,7 @@ namespace Lorestone.Engine.Timeline;
 /// <summary>Switches its object on while a clip covers the time and off otherwise.</summary>
 public sealed class ActivationTrack : TimelineTrack
 {
+    /// <summary>The spans during which the object is on.</summary>
     public List<TimelineClip> Clips { get; } = new();
 
     /// <summary>What the object is left as when the timeline stops.</summary>

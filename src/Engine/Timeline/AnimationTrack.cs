@@ -6,6 +6,7 @@ namespace Lorestone.Engine.Timeline;
 /// <summary>Writes animation clips' values (transforms, component properties) to its object and the objects below it; after a clip it holds the clip's last values.</summary>
 public sealed class AnimationTrack : TimelineTrack
 {
+    /// <summary>The clips, in time order.</summary>
     public List<AnimationTrackClip> Clips { get; } = new();
 
     public override double End => EndOf(Clips, base.End);

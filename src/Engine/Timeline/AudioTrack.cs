@@ -9,6 +9,7 @@ namespace Lorestone.Engine.Timeline;
 /// </summary>
 public sealed class AudioTrack : TimelineTrack
 {
+    /// <summary>The sounds, in time order.</summary>
     public List<AudioTrackClip> Clips { get; } = new();
 
     public override double End => EndOf(Clips, base.End);

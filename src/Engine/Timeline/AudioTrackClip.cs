@@ -6,5 +6,6 @@ public sealed class AudioTrackClip : TimelineClip
     /// <summary>The sound event's path ("event:/Music/Intro").</summary>
     public string Event { get; set; } = "";
 
+    /// <summary>Volume factor of the sound.</summary>
     public float Volume { get; set; } = 1f;
 }

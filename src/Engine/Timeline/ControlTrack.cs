@@ -9,6 +9,7 @@ namespace Lorestone.Engine.Timeline;
 /// </summary>
 public sealed class ControlTrack : TimelineTrack
 {
+    /// <summary>The controlled spans, in time order.</summary>
     public List<ControlTrackClip> Clips { get; } = new();
 
     public override double End => EndOf(Clips, base.End);

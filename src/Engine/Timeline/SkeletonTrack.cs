@@ -5,6 +5,7 @@ namespace Lorestone.Engine.Timeline;
 /// <summary>Poses the skeleton on its object (an <see cref="ITimelineSkeletonTarget"/>, or a skeleton animator) with animations by name; after a clip it holds that clip's last pose.</summary>
 public sealed class SkeletonTrack : TimelineTrack
 {
+    /// <summary>The animations, in time order.</summary>
     public List<SkeletonTrackClip> Clips { get; } = new();
 
     public override double End => EndOf(Clips, base.End);

@@ -7,6 +7,7 @@ public sealed class TimelineData : Asset
 {
     private double _duration = -1;
 
+    /// <summary>The tracks; their order is the order of the player's outputs.</summary>
     public List<TimelineTrack> Tracks { get; } = new();
 
     /// <summary>Length in seconds: set explicitly, or the end of the last clip or marker.</summary>

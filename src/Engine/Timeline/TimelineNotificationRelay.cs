@@ -11,6 +11,7 @@ public sealed class TimelineNotificationRelay : Component, ITimelineNotification
     /// <summary>The reactions, checked in order; every one with the notification's name runs.</summary>
     public List<TimelineNotificationReaction> Reactions = new();
 
+    /// <summary>Runs the reactions named like the notification.</summary>
     public void OnTimelineNotification(TimelinePlayer player, int origin, TimelineNotification notification)
     {
         var reactions = Reactions;

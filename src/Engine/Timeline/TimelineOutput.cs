@@ -19,6 +19,7 @@ public sealed class TimelineOutput
         Target = target;
     }
 
+    /// <summary>The player whose graph holds the output.</summary>
     public TimelinePlayer Player { get; }
 
     /// <summary>The output's index in the graph (the track's index in the timeline).</summary>

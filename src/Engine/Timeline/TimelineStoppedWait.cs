@@ -7,6 +7,7 @@ public sealed class TimelineStoppedWait : RoutineWait
 {
     private readonly TimelinePlayer _player;
 
+    /// <summary>A wait for this player to stop.</summary>
     public TimelineStoppedWait(TimelinePlayer player) => _player = player;
 
     public override bool IsDone(TimeState time) => _player.IsDestroyed || _player.State == TimelinePlayState.Stopped;
