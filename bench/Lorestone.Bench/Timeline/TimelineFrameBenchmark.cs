@@ -8,7 +8,9 @@ namespace Lorestone.Bench.Timeline;
 
 /// <summary>
 /// One frame with 200 looping timeline players, each with a 3-curve animation track, an activation
-/// track, a control track and 20 notification markers pushed to a receiver.
+/// track, a control track and 20 notification markers pushed to a receiver. Without
+/// <see cref="SwitchObjects"/> the activation and control tracks are muted, which shows the
+/// timeline's own cost apart from the scene graph's object switching.
 /// </summary>
 [MemoryDiagnoser, MedianColumn]
 public class TimelineFrameBenchmark
@@ -57,6 +59,10 @@ public class TimelineFrameBenchmark
 
     private HeadlessRunner _run = null!;
 
+    /// <summary>Whether the activation and control tracks switch objects on and off.</summary>
+    [Params(true, false)]
+    public bool SwitchObjects;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -64,6 +70,8 @@ public class TimelineFrameBenchmark
         StandardSystems.AddTo(_run.Runtime);
         var data = new TimelineAssetLoader(Path.GetTempPath()).Parse(Yaml, "bench.timeline.yaml")
             ?? throw new InvalidOperationException("the benchmark timeline does not load");
+        data.FindTrack("Light")!.Muted = !SwitchObjects;
+        data.FindTrack("Sparks")!.Muted = !SwitchObjects;
         for (int i = 0; i < 200; i++)
         {
             var root = new SceneObject("Director" + i);
