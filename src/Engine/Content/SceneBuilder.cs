@@ -12,6 +12,12 @@ internal sealed class SceneBuilder
 {
     private const int MaxTemplateDepth = 24;
 
+    /// <summary>More objects than this in one load is a mistake (templates multiplying each other), not a level.</summary>
+    public const int MaxObjects = 100_000;
+
+    private int _nodes;
+    private bool _tooMany;
+
     private readonly ContentLoader _loader;
     private readonly ContentErrorList _errors;
     private readonly List<(BuildComponent Spec, string Path)> _components = new();
@@ -29,6 +35,12 @@ internal sealed class SceneBuilder
     /// <summary>Expands an object spec (a template instance or a plain object) with its fields in <paramref name="scope"/>.</summary>
     public BuildNode? Expand(ObjectSpec spec, RefScope scope, string parentPath)
     {
+        if (++_nodes > MaxObjects)
+        {
+            if (!_tooMany) _errors.Add(spec.File, spec.Node, parentPath, $"more than {MaxObjects} objects in one load (do templates copy each other many times over?)");
+            _tooMany = true;
+            return null;
+        }
         if (spec.Template is not null) return ExpandInstance(spec, scope, parentPath);
         var node = new BuildNode(spec.File, spec.Node) { Name = spec.Name ?? "" };
         Apply(node, spec, scope, parentPath + "/" + node.Name);

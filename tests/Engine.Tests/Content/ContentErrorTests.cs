@@ -45,6 +45,8 @@ public sealed class ContentErrorTests
         { "objects:\n  - name: A\n    colour: red\n", 3, 5, "/A", "unknown object key 'colour'" },
         // A name that would break references.
         { "objects:\n  - name: \"A:B\"\n", 2, 11, "/A:B", "an object name may not contain '/' or ':'" },
+        // Absurd nesting is refused, not followed into a stack overflow.
+        { "objects:\n  - name: A\n    components:\n      - kind: KitchenSink\n        Numbers: " + new string('[', 200) + new string(']', 200) + "\n", 5, 77, "", "the file nests too deeply" },
         // Anchors are not part of the format.
         { "objects:\n  - &a\n    name: A\n  - *a\n", 2, 5, "", "anchors and aliases" },
     };
@@ -107,6 +109,20 @@ public sealed class ContentErrorTests
         using var runner = new HeadlessRunner();
         var errors = ContentFolder.Errors(folder.Loader(), runner);
         Assert.Contains(errors, e => e.Message.Contains("template 'A' contains itself (A > B > A)", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Templates_that_multiply_each_other_stop_at_a_limit()
+    {
+        using var folder = new ContentFolder();
+        // Each level holds ten of the one below: 10^8 objects if nothing stopped it.
+        for (int i = 0; i < 8; i++)
+            folder.Write($"templates/L{i}.template.yaml", "children:\n" + string.Concat(Enumerable.Repeat($"  - template: L{i + 1}\n", 10)));
+        folder.Write("templates/L8.template.yaml", "name: Leaf\n");
+        folder.Write("scenes/Main.scene.yaml", "objects:\n  - template: L0\n");
+        using var runner = new HeadlessRunner();
+        var errors = ContentFolder.Errors(folder.Loader(), runner);
+        Assert.Contains(errors, e => e.Message.Contains("more than 100000 objects", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -91,6 +91,7 @@ public sealed class FieldBindingTests
         { "OtherProbe: /Target:Probe", s => Assert.Equal(7, s.OtherProbe!.Value) },
         { "AnyComponent: /Target:Probe", s => Assert.IsType<Probe>(s.AnyComponent) },
         { "Spawn: Spawnable", s => Assert.True(s.Spawn!.IsTemplate) },
+        { "OtherProbe: Spawnable:Probe", s => Assert.True(s.OtherProbe!.SceneObject.IsTemplate) },
         { "Spawn: templates/Spawnable.template.yaml", s => Assert.NotNull(s.Spawn!.GetComponent<Probe>()) },
         { "Data: assets/Probe.asset.yaml", s => Assert.Equal(3, s.Data!.Level) },
         { "OnUse: [{target: /Target:Probe, method: Ping}, {target: /Target, method: SetActive, arg: false}]", s =>
