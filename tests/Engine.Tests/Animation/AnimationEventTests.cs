@@ -43,6 +43,39 @@ public sealed class AnimationEventTests : IDisposable
     }
 
     [Fact]
+    public void The_flight_symbol_shows_on_flips_back_to_idle_and_hides_again()
+    {
+        var loader = new AnimationAssetLoader(ContentRoot);
+        var controller = loader.LoadController("animation/FlightSymbol.animator.yaml");
+        Assert.True(controller is not null, string.Join("\n", loader.Errors));
+        var obj = new SceneObject("CentralSymbol");
+        var sprite = new SceneObject("Sprite");
+        sprite.Transform.SetParent(obj.Transform);
+        var probe = obj.AddComponent<AnimatedProbe>();
+        var a = obj.AddComponent<Animator>();
+        a.Controller = controller;
+        _run.Step(5);
+        Assert.Equal(0f, sprite.Transform.LocalScale.X);
+
+        a.SetBool("On", true);
+        Assert.True(_run.StepUntil(() => a.GetCurrentState(0).IsName("SymbolIdle"), 120));
+        a.SetTrigger("Switch");
+        _run.RunFor(0.5f);
+        a.SetTrigger("SymbolSwapped"); // what the controller does from OnTurnOffAnimationFinished
+        // The puzzle's wait: in "SymbolIdle", and no transition with a duration running.
+        bool Settled() => a.GetCurrentState(0).IsName("SymbolIdle") && !(a.IsInTransition(0) && a.GetTransitionInfo(0).Duration > 0f);
+        Assert.False(Settled());
+        Assert.True(_run.StepUntil(Settled, 120));
+        Assert.Equal(new[] { "OnTurnOffAnimationFinished", "OnTurnOnAnimationFinished" }, probe.Calls);
+        Assert.InRange(sprite.Transform.LocalScale.X, 0.95f, 1.05f);
+
+        a.SetBool("On", false);
+        Assert.True(_run.StepUntil(() => a.GetCurrentState(0).IsName("Off"), 120));
+        _run.Step();
+        Assert.Equal(0f, sprite.Transform.LocalScale.X);
+    }
+
+    [Fact]
     public void Playing_a_state_at_its_last_frame_fires_none_of_its_events()
     {
         var (animator, probe) = MakeSymbol();
