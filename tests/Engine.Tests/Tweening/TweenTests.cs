@@ -112,6 +112,20 @@ public sealed class TweenTests : IDisposable
     }
 
     [Fact]
+    public void Colours_and_four_vectors_interpolate_per_channel()
+    {
+        var c = new Color(1, 0, 0, 1);
+        var v = new Vector4(0, 2, 4, 8);
+        Tweens.To(() => c, x => c = x, new Color(0, 1, 0, 0), 1f).SetEase(Ease.Linear);
+        Tweens.To(() => v, x => v = x, Vector4.Zero, 1f).SetEase(Ease.Linear).SetLoops(2, LoopType.Yoyo);
+        _rig.Step(2);
+        Assert.Equal(new Color(0.75f, 0.25f, 0, 0.75f), c);
+        Assert.Equal(new Vector4(0, 1.5f, 3, 6), v);
+        _rig.Step(12);
+        Assert.Equal(new Vector4(0, 1.5f, 3, 6), v); // on the way back
+    }
+
+    [Fact]
     public void Custom_curves_drive_the_value()
     {
         float a = 0, b = 0;
