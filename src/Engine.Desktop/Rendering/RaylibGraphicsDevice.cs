@@ -41,6 +41,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private ShaderProgram? _program;
     private float _time;
     private bool _disposed;
+    private bool _quadsOpen;
 
     public RaylibGraphicsDevice(string contentRoot, Logger log)
     {
@@ -90,6 +91,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             texture.Bind(null, 0, texture.Width, texture.Height);
             return;
         }
+        CloseQuads();
         Rlgl.DrawRenderBatchActive();
         if (_targets.Remove(texture.Handle, out var rt)) rt.Unload();
         else if (_textures.Remove(texture.Handle, out var tex)) Raylib.UnloadTexture(tex);
@@ -106,6 +108,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         _targets[(int)rt.TextureId] = rt;
         texture.Bind(this, (int)rt.TextureId, rt.Width, rt.Height);
         // A new target starts see-through rather than with whatever the driver left in it.
+        CloseQuads();
         Raylib.BeginTextureMode(rt.Target);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         Raylib.EndTextureMode();
@@ -131,6 +134,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     public void BeginTarget(RenderTexture? target)
     {
+        CloseQuads();
         Rlgl.DrawRenderBatchActive();
         if (target is not null && _targets.TryGetValue(target.Handle, out var rt) && ReferenceEquals(target.Device, this))
         {
@@ -158,6 +162,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     public void Clear(Color color)
     {
+        CloseQuads();
         Rlgl.DrawRenderBatchActive();
         Raylib.ClearBackground(ToBytes(color));
     }
@@ -174,6 +179,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         if (_stateValid && ReferenceEquals(texture, _texture) && ReferenceEquals(material, _material) && blend == _blend
             && (material is null || material.Version == _materialVersion))
             return;
+        CloseQuads();
 
         Rlgl.DrawRenderBatchActive();
         if (!_stateValid || blend != _blend) ApplyBlend(blend);
@@ -198,8 +204,13 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     public void DrawQuad(in DrawVertex a, in DrawVertex b, in DrawVertex c, in DrawVertex d)
     {
-        Rlgl.SetTexture(_textureId);
-        Rlgl.Begin(DrawMode.Quads);
+        // Quads of one state stay in one open run; rlgl starts a new batch itself when one fills up.
+        if (!_quadsOpen)
+        {
+            Rlgl.SetTexture(_textureId);
+            Rlgl.Begin(DrawMode.Quads);
+            _quadsOpen = true;
+        }
         if (a.Color == b.Color && a.Color == c.Color && a.Color == d.Color)
         {
             // One colour for the quad (sprites, particles): set it once.
@@ -216,13 +227,20 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
             Vertex(c);
             Vertex(d);
         }
+    }
+
+    private void CloseQuads()
+    {
+        if (!_quadsOpen) return;
         Rlgl.End();
+        _quadsOpen = false;
     }
 
     public void DrawTriangles(ReadOnlySpan<DrawVertex> vertices)
     {
         int n = vertices.Length - vertices.Length % 3;
         if (n == 0) return;
+        CloseQuads();
         Rlgl.SetTexture(_textureId);
         // Batches hold a limited number of vertices: send long lists in pieces.
         const int chunk = 3 * 1024;
@@ -329,6 +347,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     private void ResetState()
     {
+        CloseQuads();
         Rlgl.DrawRenderBatchActive();
         if (_program is not null) Raylib.EndShaderMode();
         _program = null;

@@ -172,6 +172,24 @@ public sealed class RenderSystem : EngineSystem
         sprite.SetRaster(texture, target);
     }
 
+    /// <summary>
+    /// Draws a sprite (a render texture's too) into a screen rectangle, for overlays such as UI
+    /// images: <paramref name="topLeft"/> and <paramref name="size"/> in screen pixels, y down.
+    /// </summary>
+    public void DrawScreenSprite(Sprite sprite, Vector2 topLeft, Vector2 size, Color color, Material? material = null, BlendMode blend = BlendMode.Alpha)
+    {
+        if (size.X == 0f || size.Y == 0f || color.A <= 0f) return;
+        PrepareSprite(sprite, MathF.Abs(size.Y) / MathF.Max(sprite.Size.Y, 1e-4f));
+        var uv = sprite.GetUv();
+        var br = topLeft + size;
+        _device.SetState(sprite.Texture, material, blend);
+        _device.DrawQuad(
+            new DrawVertex(new Vector2(topLeft.X, br.Y), new Vector2(uv.X, uv.W), color),
+            new DrawVertex(br, new Vector2(uv.Z, uv.W), color),
+            new DrawVertex(new Vector2(br.X, topLeft.Y), new Vector2(uv.Z, uv.Y), color),
+            new DrawVertex(topLeft, new Vector2(uv.X, uv.Y), color));
+    }
+
     /// <summary>The full path of a content-relative path; false (and a log line) for a path that leaves the content folder.</summary>
     public bool TryResolveContentPath(string relative, out string fullPath)
     {

@@ -53,6 +53,19 @@ public sealed class RenderSystemTests
         Assert.Equal([new Color(1, 0, 0), new Color(0, 1, 0), new Color(0, 0, 1)], rig.Device.Draws.Select(d => d.Color));
     }
 
+    [Fact]
+    public void Overlays_can_show_a_render_texture_in_a_screen_rectangle()
+    {
+        using var rig = new RenderRig();
+        var rt = new RenderTexture(320, 180) { Name = "LoreView" };
+        var view = Sprite.FromTexture(rt);
+        rig.System.AddOverlay(new SpriteOverlay(rig.System, view));
+        rig.Runner.Step();
+        var d = Assert.Single(rig.Device.Draws);
+        Assert.Same(rt, d.Texture);
+        Assert.Equal((new Vector2(0, 0), new Vector2(1280, 720)), (d.Min, d.Max));
+    }
+
     [Theory]
     [InlineData("../secrets.svg")]
     [InlineData("/etc/passwd")]
@@ -108,6 +121,12 @@ public sealed class RenderSystemTests
             device.SetState(null, null, BlendMode.Alpha);
             device.DrawQuad(v, v, v, v);
         }
+    }
+
+    private sealed class SpriteOverlay(RenderSystem system, Sprite sprite) : IRenderOverlay
+    {
+        public int OverlayOrder => 0;
+        public void DrawOverlay(IGraphicsDevice device) => system.DrawScreenSprite(sprite, Vector2.Zero, new Vector2(1280, 720), Color.White);
     }
 
     private sealed class ThrowingRenderer : Renderer

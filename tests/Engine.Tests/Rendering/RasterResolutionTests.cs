@@ -1,0 +1,119 @@
+using Lorestone.Engine.Core;
+using Lorestone.Engine.Rendering;
+
+namespace Lorestone.Engine.Tests.Rendering;
+
+public sealed class RasterResolutionTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("lorestone-res").FullName;
+
+    public RasterResolutionTests()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "art"));
+        File.WriteAllText(Path.Combine(_root, "art", "tree.svg"), "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 100 200'/>");
+    }
+
+    [Fact]
+    public void Vector_sprites_are_rasterised_for_the_screen_and_sharpened_on_zoom_in_only()
+    {
+        using var rig = new RenderRig();
+        var raster = new FakeRasterizer();
+        rig.System.ContentRoot = _root;
+        rig.System.Rasterizer = raster;
+        var tree = rig.AddSprite("Tree", Vector3.Zero, Color.White);
+        tree.Sprite = rig.System.LoadSprite("art/tree.svg");
+        Assert.Equal(new Vector2(1, 2), tree.Sprite.Size);
+
+        rig.Runner.Step();
+        float ppu = rig.Camera!.PixelsPerUnitAt(0);
+        Assert.Single(raster.Scales);
+        float first = raster.Scales[0] * 100f; // pixels per world unit of the raster
+        Assert.InRange(first, ppu, ppu * 1.42f); // never softer than the screen, at most half an octave more
+        Assert.Equal(tree.Sprite.Texture!.Height, (int)MathF.Ceiling(200 * raster.Scales[0]));
+
+        // Moving a little closer is covered by the raster already; halving the distance is not.
+        rig.Camera.Transform.Position = new Vector3(0, 0, -9.5f);
+        rig.Runner.Step();
+        Assert.Single(raster.Scales);
+        rig.Camera.Transform.Position = new Vector3(0, 0, -4f);
+        rig.Runner.Step();
+        Assert.Equal(2, raster.Scales.Count);
+        Assert.True(raster.Scales[1] * 100f >= rig.Camera.PixelsPerUnitAt(0));
+        Assert.Equal(1, rig.Device.LiveTextures); // the old raster was freed
+
+        // Moving away keeps the sharp raster rather than making another.
+        rig.Camera.Transform.Position = new Vector3(0, 0, -30f);
+        rig.Runner.Step();
+        Assert.Equal(2, raster.Scales.Count);
+    }
+
+    [Fact]
+    public void Huge_sprites_stop_at_the_largest_raster()
+    {
+        using var rig = new RenderRig();
+        var raster = new FakeRasterizer();
+        rig.System.ContentRoot = _root;
+        rig.System.Rasterizer = raster;
+        var tree = rig.AddSprite("Tree", Vector3.Zero, Color.White);
+        tree.Sprite = rig.System.LoadSprite("art/tree.svg");
+        tree.Transform.LocalScale = new Vector3(40, 40, 1);
+        rig.Runner.Step();
+        Assert.True(200 * raster.Scales[0] <= RenderSystem.MaxRasterSize + 1);
+    }
+
+    [Fact]
+    public void Art_that_fails_is_logged_once_and_drawn_plain()
+    {
+        using var rig = new RenderRig();
+        rig.System.ContentRoot = _root;
+        rig.System.Rasterizer = new FakeRasterizer { Fail = true };
+        var tree = rig.AddSprite("Tree", Vector3.Zero, Color.White);
+        tree.Sprite = rig.System.LoadSprite("art/tree.svg");
+        rig.Runner.Step(5);
+        Assert.Single(rig.Problems(), m => m.Contains("Could not rasterise 'art/tree.svg'"));
+        Assert.Single(rig.DrawsInto(null));
+    }
+
+    [Fact]
+    public void Atmosphere_fades_with_distance_toward_its_colour()
+    {
+        using var rig = new RenderRig();
+        rig.Camera!.AtmosphereColor = new Color(1, 0, 0, 1);
+        rig.Camera.AtmosphereStart = 10;
+        rig.Camera.AtmosphereEnd = 110;
+        var near = rig.AddSprite("Near", new Vector3(0, 0, -1), new Color(0, 0, 1));
+        var mid = rig.AddSprite("Mid", new Vector3(0, 0, 50), new Color(0, 0, 1));
+        var far = rig.AddSprite("Far", new Vector3(0, 0, 500), new Color(0, 0, 1), size: 50);
+        var sky = rig.AddSprite("Sky", new Vector3(0, 0, 600), new Color(0, 0, 1), size: 50);
+        sky.ReceivesAtmosphere = false;
+        rig.Runner.Step();
+        var colors = rig.DrawsInto(null).Select(d => d.Color).ToList(); // drawn far to near
+        Assert.Equal(new Color(0, 0, 1), colors[0]);           // the sky keeps its colour
+        Assert.Equal(new Color(1, 0, 0), colors[1]);           // past the end: all haze
+        Assert.InRange(colors[2].R, 0.3f, 0.7f);               // halfway, about half
+        Assert.Equal(new Color(0, 0, 1), colors[3]);           // before the start: untouched
+    }
+
+    public void Dispose() => Directory.Delete(_root, true);
+
+    private sealed class FakeRasterizer : IVectorRasterizer
+    {
+        public List<float> Scales { get; } = new();
+        public bool Fail { get; init; }
+
+        public bool TryMeasure(string fullPath, string? elementId, out float width, out float height) => SvgSizeReader.TryRead(fullPath, out width, out height);
+
+        public RasterImage? Rasterize(string fullPath, string? elementId, float pixelsPerArtUnit, out string? error)
+        {
+            if (Fail)
+            {
+                error = "broken on purpose";
+                return null;
+            }
+            error = null;
+            Scales.Add(pixelsPerArtUnit);
+            int w = (int)MathF.Ceiling(100 * pixelsPerArtUnit), h = (int)MathF.Ceiling(200 * pixelsPerArtUnit);
+            return new RasterImage(w, h, new byte[w * h * 4]);
+        }
+    }
+}
