@@ -268,15 +268,21 @@ public sealed partial class AudioSystem : EngineSystem
             _lookForCamera = false;
         }
         SyncPositions();
-        _owedFrames += Output.FramesWanted(Context.Time.UnscaledDeltaTime);
-        // Never more than half a second at once, whatever the output says.
-        if (_owedFrames > AudioFormat.SampleRate / 2) _owedFrames = AudioFormat.SampleRate / 2;
         var block = _block.AsSpan();
-        while (_owedFrames >= AudioFormat.BlockFrames)
+        // A device may take more than one buffer after a slow frame: ask again until it is full.
+        for (int round = 0; round < 4; round++)
         {
-            RenderBlock(block);
-            Output.Write(block);
-            _owedFrames -= AudioFormat.BlockFrames;
+            int wanted = Output.FramesWanted(round == 0 ? Context.Time.UnscaledDeltaTime : 0f);
+            if (wanted <= 0) break;
+            _owedFrames += wanted;
+            // Never more than half a second at once, whatever the output says.
+            if (_owedFrames > AudioFormat.SampleRate / 2) _owedFrames = AudioFormat.SampleRate / 2;
+            while (_owedFrames >= AudioFormat.BlockFrames)
+            {
+                RenderBlock(block);
+                Output.Write(block);
+                _owedFrames -= AudioFormat.BlockFrames;
+            }
         }
     }
 

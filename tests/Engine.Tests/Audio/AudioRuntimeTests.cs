@@ -397,4 +397,25 @@ public class AudioRuntimeTests
         rig.Render(0.5f);
         Assert.False(drip.IsPlaying);
     }
+
+    [Fact]
+    public void A_device_with_two_free_buffers_gets_both_filled_in_one_frame()
+    {
+        using var rig = new AudioRig(Fixture);
+        var device = new TwoBufferDevice();
+        rig.System.Output = device;
+        rig.Runner.Step();
+        Assert.Equal(2 * TwoBufferDevice.BufferFrames, device.Written);
+        rig.Runner.Step();
+        Assert.Equal(2 * TwoBufferDevice.BufferFrames, device.Written); // nothing played yet, nothing more wanted
+    }
+
+    /// <summary>A device stand-in with two empty buffers that it does not play.</summary>
+    private sealed class TwoBufferDevice : IAudioOutput
+    {
+        public const int BufferFrames = 1024;
+        public int Written;
+        public int FramesWanted(float realDeltaSeconds) => Written < 2 * BufferFrames ? BufferFrames : 0;
+        public void Write(ReadOnlySpan<float> interleaved) => Written += interleaved.Length / 2;
+    }
 }

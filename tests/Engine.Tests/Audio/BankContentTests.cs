@@ -18,9 +18,20 @@ public class BankContentTests
         return data;
     }
 
+    /// <summary>The banks that hold music (all but the master bank).</summary>
+    public static TheoryData<string> MusicBanks()
+    {
+        var data = new TheoryData<string>();
+        foreach (var b in BankNames) if (b != "master") data.Add(b);
+        return data;
+    }
+
     [Theory]
     [MemberData(nameof(Banks))]
-    public void Every_event_of_the_bank_renders_clean_sound(string bank)
+    public void Every_sound_effect_of_the_bank_renders_clean_sound(string bank) => RenderEvents(bank, music: false);
+
+    /// <summary>Renders and checks a bank's music events or the others (the two run side by side as separate classes).</summary>
+    internal static void RenderEvents(string bank, bool music)
     {
         using var rig = new AudioRig();
         Assert.True(rig.System.LoadBank(bank), string.Join("\n", rig.Errors()));
@@ -31,9 +42,11 @@ public class BankContentTests
         var events = rig.System.LoadedBanks.Contains(bank) ? BankEvents(rig.System, bank) : new();
         Assert.NotEmpty(events);
         Assert.NotNull(loaded);
+        int rendered = 0;
         foreach (var e in events)
         {
-            bool music = e.Path.StartsWith("event:/Music/", StringComparison.Ordinal);
+            if (e.Path.StartsWith("event:/Music/", StringComparison.Ordinal) != music) continue;
+            rendered++;
             Assert.True(music == (e.VcaName == "MUSIC"), $"{e.Path}: music goes through vca:/MUSIC and nothing else does");
             Assert.True(!music || e.IsLooping, $"{e.Path}: music loops");
             foreach (var track in e.Layers)
@@ -68,6 +81,7 @@ public class BankContentTests
             // The limiter should only catch rare peaks, not flatten the sound.
             Assert.True(rig.System.Mixer.Limiter.CurrentGain > 0.5f, $"{e.Path} drives the limiter hard");
         }
+        Assert.True(rendered > 0, $"bank '{bank}' has no {(music ? "music" : "sound effects")}");
     }
 
     [Fact]
