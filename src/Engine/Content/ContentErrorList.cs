@@ -25,6 +25,10 @@ internal sealed class ContentErrorList
 
     public void ThrowIfAny()
     {
-        if (_errors.Count > 0) throw new ContentException(_errors.ToArray());
+        if (_errors.Count > 0) throw new ContentException(Sorted(_errors));
     }
+
+    /// <summary>By file, then position: the order a reader goes through them.</summary>
+    public static ContentError[] Sorted(IEnumerable<ContentError> errors) =>
+        errors.OrderBy(e => e.File, StringComparer.Ordinal).ThenBy(e => e.Line).ThenBy(e => e.Column).ToArray();
 }

@@ -46,12 +46,12 @@ public sealed class ContentLoader
     public ContentTypes Types { get; }
 
     /// <summary>
-    /// Finds the content folder: a "content" folder with a build list next to the program or in a
-    /// folder above it (or above <paramref name="start"/>); null when there is none.
+    /// Finds the content folder: a "content" folder with a build list in <paramref name="start"/>, the
+    /// working folder or the program's folder, or in a folder above one of them; null when there is none.
     /// </summary>
     public static string? FindRoot(string? start = null)
     {
-        foreach (var from in new[] { start, AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+        foreach (var from in new[] { start, Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
         {
             if (from is null) continue;
             for (var dir = new DirectoryInfo(Path.GetFullPath(from)); dir is not null; dir = dir.Parent)
@@ -531,7 +531,7 @@ public sealed class ContentLoader
         }
         var all = new List<ContentError>(_indexErrors);
         all.AddRange(errors.Items);
-        return all.Distinct().ToList();
+        return ContentErrorList.Sorted(all.Distinct());
     }
 
     // ----- files -----
