@@ -48,11 +48,37 @@ public sealed class SkeletonDemo : IDemoScene
             var ren = comp.AddComponent<SkeletonRenderer>();
             ren.SortingLayerName = "Effects";
             controls.Companions.Add(skel);
+            if (i == 1) AddAnchors(scene, comp, controls);
         }
 
         // A walker crossing the lower ground at the measured walk speed, to judge the feet.
         var walker = AddCharacter(scene, "Walker", new Vector3(-5.5f, -2.35f, 0.6f), "Oska");
         controls.Walker = walker;
+    }
+
+    // The lower companion holds two anchors of a slot: bone overrides put its arm targets on them.
+    private static void AddAnchors(Scene scene, SceneObject companion, SkeletonDemoControls controls)
+    {
+        var centre = companion.Transform.Position;
+        foreach (var (bone, dx) in new[] { ("Arm_R_IK", 0.26f), ("Arm_L_IK", -0.26f) })
+        {
+            var anchor = new SceneObject($"Anchor {bone}", scene);
+            anchor.Transform.Position = centre + new Vector3(dx, -0.27f, -0.2f);
+            var dot = anchor.AddComponent<VectorShapeRenderer>();
+            var ring = new List<Vector2>();
+            for (int k = 0; k < 16; k++) ring.Add(new Vector2(MathF.Cos(k * MathF.Tau / 16), MathF.Sin(k * MathF.Tau / 16)) * 0.035f);
+            dot.SetOutline(ring.ToArray());
+            dot.FillTop = dot.FillBottom = Color.FromHex("#7A4A22");
+            dot.RimColor = Color.Clear;
+            dot.SortingLayerName = "Overlay";
+            var hand = new SceneObject($"Reach {bone}", scene);
+            hand.Transform.SetParent(companion.Transform, keepWorld: false);
+            var over = hand.AddComponent<BoneOverride>();
+            over.BoneName = bone;
+            over.SetMode(BoneOverrideMode.Override, includeRotation: false);
+            hand.Transform.Position = anchor.Transform.Position;
+            controls.Anchors.Add((hand.Transform, anchor.Transform));
+        }
     }
 
     private static SkeletonAnimator AddCharacter(Scene scene, string name, Vector3 position, string skin)

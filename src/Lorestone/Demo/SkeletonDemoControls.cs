@@ -26,6 +26,8 @@ public sealed class SkeletonDemoControls : Behaviour
     public List<SkeletonAnimator> Companions = new();
     /// <summary>The character that walks across the ground.</summary>
     public SkeletonAnimator? Walker;
+    /// <summary>Arm overrides of the lower companion and the anchors they hold.</summary>
+    public List<(Transform Reach, Transform Anchor)> Anchors = new();
 
     private int _first = -1;
     private int _companion;
@@ -39,7 +41,7 @@ public sealed class SkeletonDemoControls : Behaviour
     {
         _first = StartIndexFromEnvironment();
         Show();
-        for (int i = 0; i < Companions.Count; i++) PlayCompanion(i, (_companion + i * 1) % CompanionAnimations.Length);
+        for (int i = 0; i < Companions.Count; i++) PlayCompanion(i, i == 1 && Anchors.Count > 0 ? 5 : (_companion + i) % CompanionAnimations.Length);
         if (Walker is not null && Walker.Data is not null)
         {
             _walkSpeed = MeasureWalkSpeed(Walker.Data);
@@ -76,6 +78,16 @@ public sealed class SkeletonDemoControls : Behaviour
             _blinkTimer = 2.5f + Rand.Range(0f, 2.5f);
             foreach (var c in Characters) c.SetAnimation(2, "Blink", false);
             if (Walker is not null) Walker.SetAnimation(2, "Blink", false);
+        }
+
+        // The anchors drift a little; the overridden arm targets stay on them and the arms bend to reach.
+        for (int i = 0; i < Anchors.Count; i++)
+        {
+            var (reach, anchor) = Anchors[i];
+            var a = anchor.Position;
+            a.Y += MathF.Sin(GameTime.Time * 1.3f + i) * 0.12f * GameTime.DeltaTime;
+            anchor.Position = a;
+            reach.Position = a;
         }
 
         if (Walker is not null)
