@@ -268,6 +268,28 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(2, _rig.Lines(LogLevel.Error).Count());
     }
 
+    [Fact]
+    public void A_tween_of_a_destroyed_component_stops_while_its_object_lives_on()
+    {
+        var o = new SceneObject("Lamp");
+        var glow = o.AddComponent<Glow>();
+        var t = Tweens.To(glow, static g => ((Glow)g).Level, static (g, v) => ((Glow)g).Level = v, 1f, 1f).SetEase(Ease.Linear);
+        _rig.Step(2);
+        SceneObject.Destroy(glow);
+        _rig.Step();
+        float level = glow.Level;
+        _rig.Step(4);
+        Assert.False(t.IsActive);
+        Assert.Equal(level, glow.Level);
+        Assert.True(EngineObject.Exists(o));
+        Assert.Empty(_rig.Lines(LogLevel.Error));
+    }
+
+    private sealed class Glow : Component
+    {
+        public float Level;
+    }
+
     private sealed class WaitingBehaviour : Behaviour
     {
         public int ResumedFrame = -1;
