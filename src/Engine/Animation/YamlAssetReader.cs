@@ -75,6 +75,16 @@ internal sealed class YamlAssetReader
         return fallback;
     }
 
+    /// <summary>A number read at double precision (timeline times), or the fallback after an error.</summary>
+    public double Double(YamlMappingNode map, string key, double fallback)
+    {
+        var n = Child(map, key);
+        if (n is null) return fallback;
+        if (n is YamlScalarNode s && double.TryParse(s.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && double.IsFinite(v)) return v;
+        Error(n, $"'{key}' must be a number");
+        return fallback;
+    }
+
     public bool Bool(YamlMappingNode map, string key, bool fallback)
     {
         var n = Child(map, key);

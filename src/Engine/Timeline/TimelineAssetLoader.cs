@@ -43,8 +43,8 @@ public sealed class TimelineAssetLoader
         };
         if (YamlAssetReader.Child(root, "duration") is not null)
         {
-            float d = reader.Float(root, "duration", 0f);
-            if (d < 0f) reader.Error(root, "'duration' may not be negative");
+            double d = reader.Double(root, "duration", 0);
+            if (d < 0) reader.Error(root, "'duration' may not be negative");
             timeline.Duration = Math.Max(0, d);
         }
 
@@ -102,7 +102,7 @@ public sealed class TimelineAssetLoader
             {
                 if (reader.AsMapping(mn, "a marker") is not { } mm) continue;
                 reader.CheckKeys(mm, "time", "notification", "text", "value");
-                double time = reader.Float(mm, "time", 0f);
+                double time = reader.Double(mm, "time", 0);
                 if (time < 0) reader.Error(mm, "a marker's time may not be negative");
                 string? name = reader.String(mm, "notification");
                 var n = name is null ? null : new TimelineNotification(name, reader.String(mm, "text"), reader.Float(mm, "value", 0f));
@@ -114,8 +114,8 @@ public sealed class TimelineAssetLoader
 
     private void ReadClip(YamlAssetReader reader, TimelineTrack track, YamlMappingNode map, Dictionary<string, AnimationClip> clips)
     {
-        double start = reader.Float(map, "start", 0f);
-        double duration = reader.Float(map, "duration", float.NaN);
+        double start = reader.Double(map, "start", 0);
+        double duration = reader.Double(map, "duration", double.NaN);
         if (start < 0) reader.Error(map, "a clip's 'start' may not be negative");
         switch (track)
         {
@@ -129,9 +129,9 @@ public sealed class TimelineAssetLoader
                 var node = YamlAssetReader.Child(map, "clip");
                 AnimationClip? clip = node is null ? null : _clips.ResolveClip(reader, node, clips, track.Name);
                 if (node is null) reader.Error(map, "an animation clip needs a 'clip'");
-                double speed = reader.Float(map, "speed", 1f);
+                double speed = reader.Double(map, "speed", 1);
                 if (double.IsNaN(duration) && clip is not null) duration = clip.Length / Math.Max(1e-6, speed);
-                an.Clips.Add(new AnimationTrackClip { Start = start, Duration = RequireDuration(reader, map, duration), Clip = clip, ClipIn = reader.Float(map, "clipIn", 0f), Speed = speed });
+                an.Clips.Add(new AnimationTrackClip { Start = start, Duration = RequireDuration(reader, map, duration), Clip = clip, ClipIn = reader.Double(map, "clipIn", 0), Speed = speed });
                 break;
             }
             case SkeletonTrack s:
@@ -141,7 +141,7 @@ public sealed class TimelineAssetLoader
                 s.Clips.Add(new SkeletonTrackClip
                 {
                     Start = start, Duration = RequireDuration(reader, map, duration), Animation = anim,
-                    Loop = reader.Bool(map, "loop", false), ClipIn = reader.Float(map, "clipIn", 0f), Speed = reader.Float(map, "speed", 1f),
+                    Loop = reader.Bool(map, "loop", false), ClipIn = reader.Double(map, "clipIn", 0), Speed = reader.Double(map, "speed", 1),
                 });
                 break;
             case AudioTrack au:
@@ -155,7 +155,7 @@ public sealed class TimelineAssetLoader
                 c.Clips.Add(new ControlTrackClip
                 {
                     Start = start, Duration = RequireDuration(reader, map, duration), Target = reader.String(map, "target") ?? "",
-                    Activate = reader.Bool(map, "activate", true), ClipIn = reader.Float(map, "clipIn", 0f),
+                    Activate = reader.Bool(map, "activate", true), ClipIn = reader.Double(map, "clipIn", 0),
                 });
                 break;
         }

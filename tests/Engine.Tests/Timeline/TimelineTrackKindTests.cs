@@ -154,6 +154,8 @@ public sealed class TimelineTrackKindTests : IDisposable
     [InlineData(2.0, 1.0, new[] { "AtOnePointFive", "AtTwo" })]
     [InlineData(1.0, 2.0, new[] { "AtOne", "AtOnePointFive" })]
     [InlineData(0.5, 0.9, new string[0])]
+    [InlineData(0.3, 0.1, new string[0])]          // a marker exactly at the target is not crossed going back
+    [InlineData(0.1, 0.3, new[] { "AtTenth" })]    // but is, leaving it forward
     public void A_scrub_that_pushes_the_crossed_markers_itself_hears_them_in_either_direction(double from, double to, string[] expected)
     {
         var root = new SceneObject("Director");
@@ -163,6 +165,7 @@ public sealed class TimelineTrackKindTests : IDisposable
               - name: Gems
                 kind: markers
                 markers:
+                  - { time: 0.1, notification: AtTenth }
                   - { time: 1, notification: AtOne }
                   - { time: 1.5, notification: AtOnePointFive }
                   - { time: 2, notification: AtTwo }
