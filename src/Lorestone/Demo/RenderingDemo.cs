@@ -18,7 +18,26 @@ public sealed class RenderingDemo : IDemoScene
     private static readonly Color Rim = Color.FromHex("#FFD9A0");
     private static readonly Color Glow = Color.FromHex("#FFF1C9");
 
+    // The walkable ground's outline (local to its object at y = -2.2), left to right along the top.
+    private static readonly Vector2[] GroundOutline =
+    [
+        new(-40, -12), new(40, -12), new(40, 0.3f), new(14, 0.6f), new(9, 0.15f), new(5.5f, 0.35f), new(2, 0.9f), new(-1.5f, 1.1f),
+        new(-4, 0.7f), new(-7.5f, 0.1f), new(-12, 0.4f), new(-40, 0.2f),
+    ];
+
     public string Name => "Rendering";
+
+    // The world height of the ground's top edge at x.
+    private static float GroundY(float x)
+    {
+        for (int i = 2; i < GroundOutline.Length - 1; i++)
+        {
+            var a = GroundOutline[i + 1];
+            var b = GroundOutline[i];
+            if (x >= a.X && x <= b.X) return -2.2f + a.Y + (b.Y - a.Y) * (x - a.X) / (b.X - a.X);
+        }
+        return -2.2f;
+    }
 
     public void Build(Scene scene)
     {
@@ -70,9 +89,7 @@ public sealed class RenderingDemo : IDemoScene
         Layer(scene, rs, "art/hills.svg#near", new Vector3(4, -6.4f, 22), 2f, Near, -2);
 
         // Walkable ground with its lit rim, and things standing on it.
-        var ground = Shape(scene, "Ground", new Vector3(0, -2.2f, 0), "Default", 0,
-            [new(-40, -12), new(40, -12), new(40, 0.3f), new(14, 0.6f), new(9, 0.15f), new(5.5f, 0.35f), new(2, 0.9f), new(-1.5f, 1.1f),
-             new(-4, 0.7f), new(-7.5f, 0.1f), new(-12, 0.4f), new(-40, 0.2f)],
+        var ground = Shape(scene, "Ground", new Vector3(0, -2.2f, 0), "Default", 0, GroundOutline,
             Color.FromHex("#221A2C"), Ground, Rim);
         ground.RimWidth = 0.35f;
         ground.RimLineWidth = 0.035f;
@@ -96,6 +113,29 @@ public sealed class RenderingDemo : IDemoScene
         var runes = Prop(scene, rs, "art/lorestone_runes.svg", stonePos, stoneScale, Glow, "Props", 4, BlendMode.Additive, pivotBottom: true);
         runes.SharedMaterial = new Material("glow") { Name = "Rune glow" };
         runes.SceneObject.AddComponent<RenderingDemoPulse>().Renderer = runes;
+
+        // Grass along the lit edge, swaying in the wind.
+        var wind = new Material("wind") { Name = "Meadow wind" };
+        wind.SetFloat("_WindScale", 0.8f);
+        wind.SetVector("_WindDirection", new Vector4(1, 0, 0, 0));
+        new SceneObject("Gusts", scene).AddComponent<RenderingDemoGusts>().Wind = wind;
+        float[] grassX = [-11f, -8.5f, -5.2f, 0.8f, 2.6f, 7.2f, 9.8f, 12.5f];
+        for (int i = 0; i < grassX.Length; i++)
+        {
+            float x = grassX[i];
+            var tuft = Prop(scene, rs, i % 3 == 0 ? "art/grass.svg#tuft_b" : "art/grass.svg#tuft_c", new Vector3(x, GroundY(x) - 0.05f, -0.05f),
+                0.55f + 0.1f * (i % 3), Color.FromHex("#1A1424"), "Props", 2, pivotBottom: true);
+            tuft.SharedMaterial = wind;
+        }
+
+        // A few early stars.
+        var stars = Motes(scene, "Stars", new Vector3(0, 150, 590), new Vector3(900, 120, 1), 12f, new Color(1f, 0.95f, 0.9f), 0.5f, 1.1f);
+        stars.NoiseStrength = 0f;
+        stars.StartSpeed = 0f;
+        stars.StartLifetime = MinMaxCurve.Random(6f, 14f);
+        stars.SortingLayerName = "Sky";
+        stars.SortingOrder = 1;
+        stars.ReceivesAtmosphere = false;
 
         // Foreground: dark grass close to the camera, in front of everything.
         Prop(scene, rs, "art/grass.svg#tuft_a", new Vector3(-5.5f, -3.4f, -5f), 1.3f, Color.FromHex("#07060B"), "Foreground", 0, pivotBottom: true);
