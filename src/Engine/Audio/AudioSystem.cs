@@ -22,6 +22,7 @@ public sealed partial class AudioSystem : EngineSystem
     private readonly List<AudioParameterValue> _globalList = new();
     private readonly List<AudioEventInstance> _active = new();
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private readonly HashSet<(string, string)> _warnedParameters = new();
     private readonly AudioMixer _mixer = new();
     private readonly float[] _block = new float[AudioFormat.BlockFrames * AudioFormat.Channels];
     private bool _masterTried;
@@ -212,7 +213,8 @@ public sealed partial class AudioSystem : EngineSystem
     {
         EnsureMaster();
         var p = Global(name);
-        if (p.Definition is null) WarnOnce("param:" + name, $"Global parameter '{name}' is not defined by a loaded bank; the value is kept");
+        // Set every step by some behaviours: the warning's key is built only once.
+        if (p.Definition is null && _warnedParameters.Add(("", name))) Warn($"Global parameter '{name}' is not defined by a loaded bank; the value is kept");
         p.Set(value, instant);
     }
 
@@ -347,8 +349,10 @@ public sealed partial class AudioSystem : EngineSystem
     internal void WarnInvalid(AudioEventInstance inst) =>
         Warn($"The sound instance of '{inst.Path}' is no longer valid (released, or its bank was unloaded)");
 
-    internal void WarnUnknownParameter(string path, string name) =>
-        WarnOnce(path + "#" + name, $"Sound event '{path}' has no parameter '{name}'");
+    internal void WarnUnknownParameter(string path, string name)
+    {
+        if (_warnedParameters.Add((path, name))) Warn($"Sound event '{path}' has no parameter '{name}'");
+    }
 
     private void EnsureMaster()
     {
