@@ -7,6 +7,7 @@ public static class DesktopModules
     {
         host.Add(new Audio.AudioDesktopModule());
         host.Add(new Rendering.RenderingDesktopModule());
+        host.Add(new Text.TextDesktopModule());
         host.Add(new Input.RaylibInputModule());
         host.Add(new Physics.PhysicsDebugView());
         return host;

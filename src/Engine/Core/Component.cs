@@ -9,7 +9,7 @@ public abstract class Component : EngineObject
 {
     private bool _enabled = true;
     internal bool _created;
-    internal bool _isOn;          // OnEnable has run and OnDisable has not
+    internal bool _switchedOn;          // OnEnable has run and OnDisable has not
     internal bool _started;
     internal bool _destroyQueued;
     internal byte _listedPhases;  // phases whose run list physically holds this component
@@ -36,7 +36,7 @@ public abstract class Component : EngineObject
     }
 
     /// <summary>Enabled, on an object active in the hierarchy, and switched on by the engine.</summary>
-    public bool IsActiveAndEnabled => _isOn;
+    public bool IsActiveAndEnabled => _switchedOn;
 
     /// <summary>The lifecycle order of this component's class (see <see cref="ExecutionOrderAttribute"/>).</summary>
     public int ExecutionOrder => ComponentTypeInfo.Of(GetType()).ExecutionOrder;

@@ -74,7 +74,7 @@ public sealed class SceneGraph
         {
             if (c.IsDestroyed || c._created || !c.SceneObject.ActiveInHierarchy) continue;
             Create(c);
-            if (c.Enabled && c.SceneObject.ActiveInHierarchy && !c._isOn) SwitchOn(c);
+            if (c.Enabled && c.SceneObject.ActiveInHierarchy && !c._switchedOn) SwitchOn(c);
         }
     }
 
@@ -108,15 +108,15 @@ public sealed class SceneGraph
         var o = c.SceneObject;
         if (o.Scene is not { IsLive: true } || !o.ActiveInHierarchy) return;
         Create(c);
-        if (c.Enabled && o.ActiveInHierarchy && !c.IsDestroyed && !c._isOn) SwitchOn(c);
+        if (c.Enabled && o.ActiveInHierarchy && !c.IsDestroyed && !c._switchedOn) SwitchOn(c);
     }
 
     internal void OnComponentEnabledChanged(Component c)
     {
         if (!c._created || c.IsDestroyed) return;
         bool shouldBeOn = c.Enabled && c.SceneObject.ActiveInHierarchy;
-        if (shouldBeOn && !c._isOn) SwitchOn(c);
-        else if (!shouldBeOn && c._isOn) SwitchOff(c);
+        if (shouldBeOn && !c._switchedOn) SwitchOn(c);
+        else if (!shouldBeOn && c._switchedOn) SwitchOff(c);
     }
 
     internal void OnActiveInHierarchyChanged(SceneObject root)
@@ -133,12 +133,12 @@ public sealed class SceneGraph
             foreach (var c in ordered)
                 if (!c._created && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) Create(c);
             foreach (var c in ordered)
-                if (c._created && !c._isOn && c.Enabled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) SwitchOn(c);
+                if (c._created && !c._switchedOn && c.Enabled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) SwitchOn(c);
         }
         else
         {
             foreach (var c in list)
-                if (c._isOn && !c.SceneObject.ActiveInHierarchy) SwitchOff(c);
+                if (c._switchedOn && !c.SceneObject.ActiveInHierarchy) SwitchOff(c);
         }
     }
 
@@ -151,16 +151,16 @@ public sealed class SceneGraph
 
     private void SwitchOn(Component c)
     {
-        c._isOn = true;
+        c._switchedOn = true;
         Call(c, Lifecycle.Enable);
-        if (!c._isOn) return; // disabled itself while enabling
+        if (!c._switchedOn) return; // disabled itself while enabling
         if (!c._started) { if (!_pendingStart.Contains(c)) _pendingStart.Add(c); }
         else AddToRunLists(c);
     }
 
     private void SwitchOff(Component c)
     {
-        c._isOn = false;
+        c._switchedOn = false;
         Call(c, Lifecycle.Disable);
         ComponentSwitchedOff?.Invoke(c);
         // Run lists drop switched-off components lazily.
@@ -181,10 +181,10 @@ public sealed class SceneGraph
         for (int i = 0; i < _pendingStart.Count; i++)
         {
             var c = _pendingStart[i];
-            if (!c._isOn || c._started || c.IsDestroyed) continue;
+            if (!c._switchedOn || c._started || c.IsDestroyed) continue;
             c._started = true;
             Call(c, Lifecycle.Start);
-            if (c._isOn && !c.IsDestroyed) AddToRunLists(c);
+            if (c._switchedOn && !c.IsDestroyed) AddToRunLists(c);
         }
         _pendingStart.Clear();
     }
@@ -204,7 +204,7 @@ public sealed class SceneGraph
         for (int i = 0, n = _live.Count; i < n; i++)
         {
             var c = _live[i];
-            if (c._isOn && !c.IsDestroyed) CallFocus(c, focused);
+            if (c._switchedOn && !c.IsDestroyed) CallFocus(c, focused);
         }
     }
 
@@ -217,7 +217,7 @@ public sealed class SceneGraph
         for (int i = 0; i < count; i++)
         {
             var c = items[i];
-            if (!c._isOn || c.IsDestroyed) { sawStale = true; continue; }
+            if (!c._switchedOn || c.IsDestroyed) { sawStale = true; continue; }
             Call(c, which);
         }
         if (sawStale) list.Compact();
@@ -291,7 +291,7 @@ public sealed class SceneGraph
         _scratch.Clear();
         CollectComponents(root, _scratch, activeOnly: false);
         var list = _scratch.ToArray();
-        foreach (var c in list) if (c._isOn) SwitchOff(c);
+        foreach (var c in list) if (c._switchedOn) SwitchOff(c);
         foreach (var c in list) FinishComponent(c);
         MarkDestroyed(root);
         if (root.Transform.Parent is { } p) p.DetachChildForDestroy(root.Transform);
@@ -301,7 +301,7 @@ public sealed class SceneGraph
     internal void DestroyNow(Component c)
     {
         if (c.IsDestroyed) return;
-        if (c._isOn) SwitchOff(c);
+        if (c._switchedOn) SwitchOff(c);
         FinishComponent(c);
         c.SceneObject.DetachComponent(c);
     }
@@ -454,7 +454,7 @@ public sealed class SceneGraph
             for (int r = 0; r < Items.Count; r++)
             {
                 var c = Items[r];
-                if (c._isOn && !c.IsDestroyed) Items[w++] = c;
+                if (c._switchedOn && !c.IsDestroyed) Items[w++] = c;
                 else c._listedPhases &= (byte)~phase;
             }
             Items.RemoveRange(w, Items.Count - w);

@@ -14,6 +14,8 @@ public static class StandardSystems
         runtime.AddSystem(new Lorestone.Engine.Skeleton.SkeletonSystem());
         runtime.AddSystem(new Lorestone.Engine.Animation.AnimationSystem()); runtime.AddSystem(new Lorestone.Engine.Timeline.TimelineSystem());
         runtime.AddSystem(new Lorestone.Engine.Cameras.CameraSystem());
+        runtime.AddSystem(new Lorestone.Engine.Text.TextSystem());
+        runtime.AddSystem(new Lorestone.Engine.UI.UISystem());
         runtime.AddSystem(new Lorestone.Engine.Rendering.RenderSystem());
         runtime.AddSystem(new Lorestone.Engine.Input.InputSystem());
         runtime.AddSystem(new Lorestone.Engine.Physics.PhysicsSystem());

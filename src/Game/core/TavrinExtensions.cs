@@ -1,6 +1,8 @@
+using Lorestone.Engine.UI;
+
 namespace Tavrin;
 
-/// <summary>Small shared helpers: range mapping and substring search.</summary>
+/// <summary>Small shared helpers: range mapping, UI-group switching and substring search.</summary>
 public static class TavrinExtensions
 {
     /// <summary>Maps a value from [from1, to1] to [from2, to2]; clamped to the source range by default.</summary>
@@ -12,6 +14,13 @@ public static class TavrinExtensions
             else if (value > to1) value = to1;
         }
         return (to2 - from2) * ((value - from1) / (to1 - from1)) + from2;
+    }
+
+    /// <summary>Switches a UI group's interactability and its blocking of pointer hits together.</summary>
+    public static void SetInteractable(this UIGroup group, bool interactable)
+    {
+        group.Interactable = interactable;
+        group.BlocksRaycasts = interactable;
     }
 
     /// <summary>Every start position of <paramref name="value"/> in <paramref name="str"/>, ascending, without overlaps.</summary>

@@ -1,0 +1,4 @@
+namespace Lorestone.Engine.Text;
+
+/// <summary>Where text sits in its rectangle.</summary>
+public enum TextAlignment { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }

@@ -1,0 +1,11 @@
+namespace Lorestone.Engine.UI;
+
+/// <summary>A rectangle in canvas units: origin at the bottom left, y up.</summary>
+public readonly record struct UIRect(float X, float Y, float Width, float Height)
+{
+    public float XMax => X + Width;
+    public float YMax => Y + Height;
+    public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
+
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
+}
