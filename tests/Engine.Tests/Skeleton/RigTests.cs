@@ -197,4 +197,50 @@ public sealed class RigTests
         pose.UpdateWorldTransform();
         Assert.Equal(0.035f, foot.WorldY, 3);
     }
+
+    [Fact]
+    public void The_climbing_reach_read_off_a_frozen_copy_is_one_rung_per_step_and_the_ledge_heights()
+    {
+        using var runner = new HeadlessRunner();
+        StandardSystems.AddTo(runner.Runtime);
+        var skelObj = MakeCharacter();
+        runner.Step();
+        var copy = SceneObject.Copy(skelObj, skelObj.Transform.Parent);
+        copy.Name = "ClimbDummy";
+        copy.GetComponent<SkeletonRenderer>()!.Enabled = false;
+        var skel = copy.GetComponent<SkeletonAnimator>()!;
+        var first = copy.Transform.GetChild(0);
+        var second = copy.Transform.GetChild(1);
+        var follower = first.SceneObject.GetComponent<BoneFollower>()!;
+
+        void Freeze(string animation) => skel.SetAnimation(0, animation, false)!.TimeScale = 0f;
+
+        Freeze("Climb_0");
+        runner.RunFor(0.5f);
+        follower.SetBone("Foot_right");
+        float climb1 = first.LocalPosition.Y;
+        runner.Step();
+        Freeze("Climb_1");
+        follower.SetBone("Foot_left");
+        runner.RunFor(0.5f);
+        float climb0 = first.LocalPosition.Y;
+        follower.SetBone("Foot_right");
+        runner.Step();
+        Freeze("ClimbUp_0");
+        runner.RunFor(0.5f);
+        float up = second.LocalPosition.Y;
+        runner.Step();
+        var down = skel.SetAnimation(0, "ClimbDown", false)!;
+        runner.Step(2);
+        down.TimeScale = 0f;
+        down.TrackTime = 0.567f;
+        runner.RunFor(0.5f);
+        float ledge = second.LocalPosition.Y;
+
+        // The feet stand a sole's height above their rung, so a rung step maps to exactly one rung.
+        Assert.Equal(Rung + 0.035f, climb1, 3);
+        Assert.Equal(Rung + 0.035f, climb0, 3);
+        Assert.Equal(0.8f, up, 3);
+        Assert.Equal(0.8f, ledge, 3);
+    }
 }
