@@ -77,14 +77,14 @@ public static class GameLauncher
             LogToConsole = false,
             DevelopmentBuild = development,
         }));
-        var found = content.CheckAll(runtime.Graph);
-        foreach (var e in found) errors.WriteLine(e);
-        if (found.Count > 0)
+        var check = content.CheckAll(runtime.Graph);
+        foreach (var e in check.Errors) errors.WriteLine(e);
+        if (!check.Ok)
         {
-            errors.WriteLine($"Lorestone: {found.Count} content error{(found.Count == 1 ? "" : "s")} in {content.Root}");
+            errors.WriteLine($"Lorestone: {check.Errors.Count} content error{(check.Errors.Count == 1 ? "" : "s")} in {content.Root}");
             return 2;
         }
-        output.WriteLine($"Content is fine: {content.SceneNames.Count} scenes, {content.TemplateNames.Count} templates, {content.DataAssetPaths().Count} data assets.");
+        output.WriteLine($"Content is fine: {check.Scenes} scenes, {check.Templates} templates, {check.DataAssets} data assets, {check.OtherAssets} other asset files.");
         return 0;
     }
 

@@ -509,29 +509,34 @@ public sealed class ContentLoader
     /// template, every data asset and every other file with a registered loader, and returns all
     /// errors found.
     /// </summary>
-    public IReadOnlyList<ContentError> CheckAll(SceneGraph graph)
+    public ContentCheck CheckAll(SceneGraph graph)
     {
         ClearCaches();
         var errors = new ContentErrorList();
         ReadBuildList(errors);
-        foreach (var name in SceneNames.ToArray())
+        var scenes = SceneNames.ToArray();
+        foreach (var name in scenes)
         {
             var scene = graph.CreateScene(name, -1);
             try { BuildScene(name, scene, errors); }
             finally { graph.Unload(scene); }
         }
-        foreach (var name in TemplateNames.ToArray()) TemplateForReference(name, "", null, "", errors);
-        foreach (var path in DataAssetPaths()) AssetForReference(path, typeof(Asset), "", null, "", errors);
+        var templates = TemplateNames.ToArray();
+        foreach (var name in templates) TemplateForReference(name, "", null, "", errors);
+        var dataAssets = DataAssetPaths();
+        foreach (var path in dataAssets) AssetForReference(path, typeof(Asset), "", null, "", errors);
         // Every other file a subsystem registered a loader for, as a whole.
+        int others = 0;
         foreach (var (path, _) in Scan("", ""))
         {
             if (path.EndsWith(DataAssetEnding, StringComparison.Ordinal) || path.EndsWith(SceneEnding, StringComparison.Ordinal)
                 || path.EndsWith(TemplateEnding, StringComparison.Ordinal) || AssetLoaders.Find(path, out _) is null) continue;
             AssetForReference(path, typeof(Asset), "", null, "", errors);
+            others++;
         }
         var all = new List<ContentError>(_indexErrors);
         all.AddRange(errors.Items);
-        return ContentErrorList.Sorted(all.Distinct());
+        return new ContentCheck(ContentErrorList.Sorted(all.Distinct()), scenes.Length, templates.Length, dataAssets.Count, others);
     }
 
     // ----- files -----

@@ -17,9 +17,9 @@ public sealed class ContentFolderTests
         using var runner = new HeadlessRunner();
         StandardSystems.AddTo(runner.Runtime);
         var loader = new ContentLoader(Root());
-        var errors = loader.CheckAll(runner.Runtime.Graph);
-        Assert.True(errors.Count == 0, string.Join(Environment.NewLine, errors));
-        Assert.NotEmpty(loader.SceneNames);
+        var check = loader.CheckAll(runner.Runtime.Graph);
+        Assert.True(check.Ok, string.Join(Environment.NewLine, check.Errors));
+        Assert.True(check.Scenes > 0);
         Assert.Empty(runner.Runtime.Graph.LoadedScenes.Where(s => s.RootObjects.Count > 0));
     }
 
