@@ -120,6 +120,7 @@ public sealed class AnimationAssetLoader
                 clip.Events.Add(key);
             }
         clip.SortEvents();
+        clip.Length = clip.Length; // fixes a length taken from the keys, so playback does not work it out each frame
         return clip;
     }
 
