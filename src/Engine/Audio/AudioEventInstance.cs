@@ -22,6 +22,8 @@ public sealed class AudioEventInstance
     private readonly int[] _trackLoop;
 
     private float _volume = 1f;
+    private float _volumeTarget = 1f;
+    private float _volumeRate;
     private float _pitch = 1f;
     private float _fade = 1f;
     private float _fadeTarget = 1f;
@@ -81,7 +83,7 @@ public sealed class AudioEventInstance
     public float Volume
     {
         get => _volume;
-        set => _volume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 4f);
+        set => _volume = _volumeTarget = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 4f);
     }
 
     /// <summary>Pitch ratio (1 unchanged, 2 an octave up).</summary>
@@ -163,16 +165,13 @@ public sealed class AudioEventInstance
         if (State == AudioPlaybackState.Stopped) _freed = true;
     }
 
-    /// <summary>Moves the instance's volume to a value over some seconds.</summary>
+    /// <summary>Moves the instance's <see cref="Volume"/> to a value over some seconds (setting the volume ends the fade).</summary>
     public void FadeTo(float volume, float seconds)
     {
         float target = Math.Clamp(float.IsNaN(volume) ? 0f : volume, 0f, 4f);
-        if (seconds <= 0f) { _volume = target; return; }
-        // The fade runs on the fade multiplier so a stop's fade-out composes with it.
-        float from = _volume * _fade;
-        _volume = 1f;
-        _fade = from;
-        FadeTowards(target, seconds);
+        if (seconds <= 0f) { Volume = target; return; }
+        _volumeTarget = target;
+        _volumeRate = MathF.Abs(target - _volume) / seconds;
     }
 
     /// <summary>Sets one of the event's own parameters (or, when the event has none by that name, a global one); false when unknown.</summary>
@@ -259,6 +258,11 @@ public sealed class AudioEventInstance
         Frozen = false;
 
         for (int i = 0; i < _locals.Length; i++) _locals[i].Seek(dt);
+        if (_volume != _volumeTarget)
+        {
+            float step = _volumeRate * dt;
+            _volume = MathF.Abs(_volumeTarget - _volume) <= step ? _volumeTarget : _volume + MathF.Sign(_volumeTarget - _volume) * step;
+        }
         if (_fade != _fadeTarget)
         {
             float step = _fadeRate * dt;

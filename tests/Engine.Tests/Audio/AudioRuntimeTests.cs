@@ -285,7 +285,9 @@ public class AudioRuntimeTests
         float full = AudioRig.Rms(rig.Render(0.2f).AsSpan(AudioRig.At(0.1f)));
         hum.FadeTo(0.25f, 0.4f);
         var fade = rig.Render(0.6f);
+        Assert.InRange(AudioRig.Rms(fade.AsSpan(AudioRig.At(0.18f), AudioRig.At(0.04f))) / full, 0.55f, 0.7f); // halfway
         Assert.InRange(AudioRig.Rms(fade.AsSpan(AudioRig.At(0.45f))) / full, 0.2f, 0.3f);
+        Assert.Equal(0.25f, hum.Volume);
 
         hum.Stop(AudioStopMode.Immediate);
         Assert.Equal(AudioPlaybackState.Stopped, hum.State);
