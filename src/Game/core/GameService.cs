@@ -18,6 +18,7 @@ public sealed class GameService : Behaviour
     private Camera? _mainCamera;
     private HWSettings? _hwSettings;
     private IPauseMenu? _pauseMenu;
+    private IGlobalSounds? _globalSounds;
 
     /// <summary>The locator, found or created on first access; nothing once the game is shutting down.</summary>
     public static GameService? Instance
@@ -56,6 +57,16 @@ public sealed class GameService : Behaviour
         {
             if (_pauseMenu is EngineObject o && o == null) _pauseMenu = null; // destroyed with its scene
             return _pauseMenu ??= Objects.FindFirst<IPauseMenu>();
+        }
+    }
+
+    /// <summary>The global interface sounds, if the sound manager is there.</summary>
+    public IGlobalSounds? GlobalSounds
+    {
+        get
+        {
+            if (_globalSounds is EngineObject o && o == null) _globalSounds = null;
+            return _globalSounds ??= Objects.FindFirst<IGlobalSounds>();
         }
     }
 
