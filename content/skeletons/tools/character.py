@@ -15,7 +15,7 @@ RUN_SPEED = 1.5
 HIP_Y = 0.40
 FOOT_Y = 0.035       # ankle height when the sole is on the ground
 
-STAND = dict(hx=0.0, hy=0.0, hr=0.0, lean=0.0, sq=1.0, sx=1.0, head=0.0, eye=1.0, look=0.0,
+STAND = dict(hx=0.0, hy=0.0, hr=0.0, lean=0.0, sq=1.0, sx=1.0, head=0.0, eye=1.0, blink=1.0, look=0.0,
              fR=(0.05, FOOT_Y), fL=(-0.04, FOOT_Y), tR=0.0, tL=0.0,
              hR=(0.07, 0.36), hL=(-0.05, 0.37), cr=0.0, acc=0.0)
 
@@ -45,6 +45,10 @@ def build():
     bone_at("head", "torso", 0, 0.65, 90, 0.5)
     bone_at("eye_R", "head", 0.13, 0.91, 0)
     bone_at("eye_L", "head", 0.035, 0.93, 0)
+    # The face track blinks these; body animations shape the eyes above them, so a blink that holds
+    # its last (open) pose never opens eyes that a body animation closes.
+    bone_at("blink_R", "eye_R", 0.13, 0.91, 0)
+    bone_at("blink_L", "eye_L", 0.035, 0.93, 0)
     bone_at("accent", "head", -0.1, 1.07, 160, 0.2)
     bone_at("scarf1", "torso", -0.03, 0.645, 235, 0.12)
     bone_at("scarf2", "scarf1", -0.03 + 0.12 * math.cos(math.radians(235)), 0.645 + 0.12 * math.sin(math.radians(235)), 250, 0.12)
@@ -76,7 +80,7 @@ def build():
              ("thigh_L", "thigh_L"), ("shin_L", "shin_L"), ("foot_L", "Foot_left"),
              ("thigh_R", "thigh_R"), ("shin_R", "shin_R"), ("foot_R", "Foot_right"),
              ("ears", "head"), ("body", "torso"), ("hood", "accent"), ("head", "head"),
-             ("eye_L", "eye_L"), ("eye_R", "eye_R"), ("scarf", "torso"),
+             ("eye_L", "blink_L"), ("eye_R", "blink_R"), ("scarf", "torso"),
              ("arm_R_up_rim", "arm_R_up"), ("arm_R_lo_rim", "arm_R_lo"),
              ("arm_R_up", "arm_R_up"), ("arm_R_lo", "arm_R_lo")]
     for name, bone in slots:
@@ -141,6 +145,8 @@ def channels(r):
         "head": ("rotate", "head", b["head"]["rot"]),
         "eyeRs": ("scale", "eye_R", (1, 1)),
         "eyeLs": ("scale", "eye_L", (1, 1)),
+        "blinkRs": ("scale", "blink_R", (1, 1)),
+        "blinkLs": ("scale", "blink_L", (1, 1)),
         "eyeRt": ("translate", "eye_R", (b["eye_R"]["x"], b["eye_R"]["y"])),
         "eyeLt": ("translate", "eye_L", (b["eye_L"]["x"], b["eye_L"]["y"])),
         "legR": ("translate", "Leg_re_IK", STAND["fR"]),
@@ -164,8 +170,10 @@ def to_channels(r, p, only=None):
         "torso": b["torso"]["rot"] + p["lean"],
         "torsos": (p["sx"], p["sq"]),
         "head": p["head"],
-        "eyeRs": (1, p["eye"]),
-        "eyeLs": (1, p["eye"]),
+        "eyeRs": (1, max(0.05, p["eye"])),
+        "eyeLs": (1, max(0.05, p["eye"])),
+        "blinkRs": (1, max(0.05, p.get("blink", 1.0))),
+        "blinkLs": (1, max(0.05, p.get("blink", 1.0))),
         # head space: x up, y back; looking forward moves the eyes toward -y
         "eyeRt": (b["eye_R"]["x"], b["eye_R"]["y"] - p["look"]),
         "eyeLt": (b["eye_L"]["x"], b["eye_L"]["y"] - p["look"] * 0.8),
@@ -177,6 +185,10 @@ def to_channels(r, p, only=None):
     }
     if only is not None:
         c = {k: v for k, v in c.items() if k in only}
+    else:
+        # body animations leave the blink bones to the face track
+        c.pop("blinkRs")
+        c.pop("blinkLs")
     return c
 
 
@@ -472,8 +484,8 @@ def climbing(r):
 def poses(r):
     tau = 2 * math.pi
     # Blink (face track): only the eyes.
-    blink = keyed([(0.0, P()), (0.05, P(eye=0.08)), (0.1, P(eye=0.08)), (0.2, P(eye=1.0))])
-    add(r, "Blink", 0.2, blink, only={"eyeRs", "eyeLs"}, scarf=False)
+    blink = keyed([(0.0, P(blink=1.0)), (0.05, P(blink=0.08)), (0.1, P(blink=0.08)), (0.2, P(blink=1.0))])
+    add(r, "Blink", 0.2, blink, only={"blinkRs", "blinkLs"}, scarf=False)
 
     # Emote_Sad: slumped, head low, hands together, one slow sigh (loops cleanly).
     def sad(t):

@@ -243,4 +243,23 @@ public sealed class RigTests
         Assert.Equal(0.8f, up, 3);
         Assert.Equal(0.8f, ledge, 3);
     }
+
+    [Fact]
+    public void A_blink_held_on_the_face_track_leaves_closed_eyes_closed()
+    {
+        var data = Load("character.skeleton");
+        var pose = new SkeletonPose(data);
+        var state = new AnimationState(data);
+        state.SetAnimation(0, "Sleep", true);
+        state.SetAnimation(2, "Blink", false);
+        state.Update(1f); // the blink has ended and holds its last, open, pose
+        state.Apply(pose);
+        pose.UpdateWorldTransform();
+        Assert.True(pose.FindSlot("eye_R")!.Bone.WorldScaleY < 0.2f);
+        state.SetAnimation(0, "Idle", true);
+        state.Update(1f);
+        state.Apply(pose);
+        pose.UpdateWorldTransform();
+        Assert.True(pose.FindSlot("eye_R")!.Bone.WorldScaleY > 0.9f);
+    }
 }
