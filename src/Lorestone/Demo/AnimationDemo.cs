@@ -65,6 +65,7 @@ public sealed class AnimationDemo : IDemoScene
             var flip = symbol.AddComponent<AnimationDemoSymbol>();
             flip.Delay = 0.6f + i * 0.45f;
             flip.Colors = colors;
+            flip.FirstColor = i;
             Shape(scene, "Plinth" + i, new Vector3(-1.6f + i * 1.6f, -2.9f, 0.2f), new[] { new Vector2(-0.35f, 0), new Vector2(0.35f, 0), new Vector2(0.2f, 3.3f), new Vector2(-0.2f, 3.3f) },
                 "#14424F", "#0A1F27", "#7FD9D0", -1);
         }

@@ -10,6 +10,7 @@ public sealed class AnimationDemoSymbol : Behaviour
     public float Interval = 2.5f;
     public float Delay;
     public Color[] Colors = Array.Empty<Color>();
+    public int FirstColor;
 
     private Animator? _animator;
     private SpriteRenderer? _sprite;
@@ -21,6 +22,7 @@ public sealed class AnimationDemoSymbol : Behaviour
         _animator = GetComponent<Animator>();
         _sprite = SceneObject.GetComponentInChildren<SpriteRenderer>();
         _next = GameTime.Time + Delay;
+        _index = FirstColor;
     }
 
     protected override void OnUpdate()
