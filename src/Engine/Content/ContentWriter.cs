@@ -124,13 +124,20 @@ public sealed class ContentWriter
             WriteComponent(inner, c, match, depth + 1, scope, instanceRoot, templateRoot);
             entries.Add((c, match, inner.ToString()));
         }
-        int last = -1;
+        // An entry is needed when it adds a component or changes one, and so is every earlier
+        // entry of the same kind (the n-th entry of a kind matches the template's n-th).
+        var needed = new bool[entries.Count];
         for (int i = 0; i < entries.Count; i++)
-            if (entries[i].T is null || entries[i].Diff.AsSpan().Count('\n') > 1) last = i;
-        if (last >= 0)
+        {
+            if (entries[i].T is not null && entries[i].Diff.AsSpan().Count('\n') <= 1) continue;
+            for (int j = 0; j <= i; j++)
+                if (entries[j].C.GetType() == entries[i].C.GetType()) needed[j] = true;
+        }
+        if (Array.IndexOf(needed, true) >= 0)
         {
             Line(sb, depth, ref first).Append("components:\n");
-            for (int i = 0; i <= last; i++) sb.Append(entries[i].Diff);
+            for (int i = 0; i < entries.Count; i++)
+                if (needed[i]) sb.Append(entries[i].Diff);
         }
 
         // Children: by name, in order.
@@ -349,7 +356,8 @@ public sealed class ContentWriter
     private static string ColorText(Color c)
     {
         string hex = c.ToHex();
-        return Color.FromHex(hex) == c ? Quote(hex) : Vec(c.R, c.G, c.B, c.A);
+        if (Color.FromHex(hex) != c) return Vec(c.R, c.G, c.B, c.A); // HDR or finer than a byte
+        return Quote(hex.EndsWith("FF", StringComparison.Ordinal) ? hex[..7] : hex);
     }
 
     private static string Vec(params float[] v) => "[" + string.Join(", ", v.Select(Num)) + "]";

@@ -20,6 +20,8 @@ public static class SavedFields
         var seen = new HashSet<string>();
         for (var t = type; t is not null && t != typeof(object) && t != typeof(Component) && t != typeof(Behaviour); t = t.BaseType)
         {
+            // Base fields first, each type's in the order it declares them.
+            int at = 0;
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (f.IsInitOnly || f.IsLiteral) continue;
@@ -27,10 +29,9 @@ public static class SavedFields
                 if (f.IsDefined(typeof(NotSavedAttribute)) || f.IsDefined(typeof(NonSerializedAttribute))) continue;
                 bool saved = f.IsPublic || f.IsDefined(typeof(EditorFieldAttribute));
                 if (!saved || !seen.Add(f.Name)) continue;
-                list.Add(f);
+                list.Insert(at++, f);
             }
         }
-        list.Reverse(); // base fields first
         return list.ToArray();
     }
 }

@@ -93,6 +93,17 @@ public sealed class RoundTripTests
     }
 
     [Fact]
+    public void Fields_are_written_base_first_in_the_order_they_are_declared()
+    {
+        Assert.Equal(["Duration", "To", "Target"], SavedFields.Of(typeof(MoveStep)).Select(f => f.Name));
+        var step = new MoveStep { Duration = 1, To = Vector3.One };
+        using var runner = new HeadlessRunner();
+        var scene = runner.Runtime.Graph.CreateScene("Main", 0);
+        new SceneObject("A", scene).AddComponent<KitchenSink>().Steps = [step];
+        Assert.Contains("Steps: [{kind: MoveStep, Duration: 1, To: [1, 1, 1], Target: ~}]", new ContentWriter().WriteScene(scene.RootObjects), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Template_instances_are_written_as_their_overrides_and_load_back_the_same()
     {
         using var folder = new ContentFolder();
