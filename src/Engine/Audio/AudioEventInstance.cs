@@ -147,7 +147,8 @@ public sealed class AudioEventInstance
     public void Stop(AudioStopMode mode = AudioStopMode.AllowFadeOut)
     {
         if (State == AudioPlaybackState.Stopped) return;
-        if (mode == AudioStopMode.Immediate || Description.FadeOutSeconds <= 0f)
+        // A paused instance is silent already; it would never get through a fade.
+        if (mode == AudioStopMode.Immediate || Description.FadeOutSeconds <= 0f || _paused)
         {
             KillVoices();
             EndNow();

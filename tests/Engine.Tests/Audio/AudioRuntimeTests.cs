@@ -309,6 +309,11 @@ public class AudioRuntimeTests
         Assert.True(hum.IsPlaying);
         hum.Paused = false;
         Assert.True(AudioRig.Rms(rig.Render(0.2f)) > 0.05f);
+
+        hum.Paused = true;
+        rig.Render(0.05f);
+        hum.Stop();
+        Assert.False(hum.IsPlaying);
     }
 
     [Fact]
