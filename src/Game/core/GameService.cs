@@ -1,6 +1,8 @@
 using Lorestone.Engine.Cameras;
 using Lorestone.Engine.Core;
 using Lorestone.Engine.Rendering;
+using Lorestone.Game.Character;
+using Lorestone.Game.Input;
 
 namespace Lorestone.Game.Core;
 
@@ -19,6 +21,11 @@ public sealed class GameService : Behaviour
     private HWSettings? _hwSettings;
     private IPauseMenu? _pauseMenu;
     private IGlobalSounds? _globalSounds;
+    private GeneralInputHandler? _inputHandler;
+    private CharacterStates? _states;
+    private CharacterAnimation? _characterAnimation;
+    private CharacterActions? _characterAction;
+    private CharacterMovement? _characterMovement;
 
     /// <summary>The locator, found or created on first access; nothing once the game is shutting down.</summary>
     public static GameService? Instance
@@ -43,6 +50,21 @@ public sealed class GameService : Behaviour
 
     /// <summary>True once the registered locator was destroyed (the game is shutting down).</summary>
     public static bool IsQuitting => s_quitting.Value;
+
+    /// <summary>The input handler (on the persistent input object).</summary>
+    public GeneralInputHandler? InputHandler => Lookup(ref _inputHandler, "GeneralInputHandler not found!");
+
+    /// <summary>The player character's shared states.</summary>
+    public CharacterStates? CharacterStates => Lookup(ref _states, "No CharacterStates found");
+
+    /// <summary>The player character's animation front end.</summary>
+    public CharacterAnimation? CharacterAnimation => Lookup(ref _characterAnimation, null);
+
+    /// <summary>The player character's interactions.</summary>
+    public CharacterActions? CharacterAction => Lookup(ref _characterAction, null);
+
+    /// <summary>The player character's motion.</summary>
+    public CharacterMovement? CharacterMovement => Lookup(ref _characterMovement, null);
 
     /// <summary>The virtual-camera brain.</summary>
     public CameraBrain? CameraBrain => _cameraBrain == null ? _cameraBrain = Objects.FindFirst<CameraBrain>() : _cameraBrain;
