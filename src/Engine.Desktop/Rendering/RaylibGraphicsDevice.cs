@@ -41,13 +41,14 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private ShaderProgram? _program;
     private float _time;
     private bool _disposed;
-    private bool _quadsOpen;
+    private readonly VertexBatch _batch;
 
     public RaylibGraphicsDevice(string contentRoot, Logger log)
     {
         _shaderFolder = Path.Combine(contentRoot, "shaders");
         _log = log;
         _post = new PostProcessor(this);
+        _batch = new VertexBatch(8192);
     }
 
     public int ScreenWidth => Raylib.GetRenderWidth();
@@ -193,65 +194,94 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         _flipV = texture is RenderTexture;
 
         var program = material is null ? null : ResolveShader(material.Shader);
-        if (!ReferenceEquals(program, _program))
-        {
-            if (program is null) Raylib.EndShaderMode();
-            else Raylib.BeginShaderMode(program.Shader);
-            _program = program;
-        }
+        _program = program;
         if (program is not null && material is not null) UploadProperties(program, material, texture);
     }
 
     public void DrawQuad(in DrawVertex a, in DrawVertex b, in DrawVertex c, in DrawVertex d)
     {
-        // Quads of one state stay in one open run; rlgl starts a new batch itself when one fills up.
-        if (!_quadsOpen)
-        {
-            Rlgl.SetTexture(_textureId);
-            Rlgl.Begin(DrawMode.Quads);
-            _quadsOpen = true;
-        }
-        if (a.Color == b.Color && a.Color == c.Color && a.Color == d.Color)
-        {
-            // One colour for the quad (sprites, particles): set it once.
-            SetColor(a.Color);
-            Corner(a);
-            Corner(b);
-            Corner(c);
-            Corner(d);
-        }
-        else
-        {
-            Vertex(a);
-            Vertex(b);
-            Vertex(c);
-            Vertex(d);
-        }
-    }
-
-    private void CloseQuads()
-    {
-        if (!_quadsOpen) return;
-        Rlgl.End();
-        _quadsOpen = false;
+        if (!_batch.HasRoom(1)) CloseQuads();
+        uint ca = Pack(a.Color);
+        Add(a, ca);
+        Add(b, a.Color == b.Color ? ca : Pack(b.Color));
+        Add(c, a.Color == c.Color ? ca : Pack(c.Color));
+        Add(d, a.Color == d.Color ? ca : Pack(d.Color));
     }
 
     public void DrawTriangles(ReadOnlySpan<DrawVertex> vertices)
     {
         int n = vertices.Length - vertices.Length % 3;
-        if (n == 0) return;
-        CloseQuads();
-        Rlgl.SetTexture(_textureId);
-        // Batches hold a limited number of vertices: send long lists in pieces.
-        const int chunk = 3 * 1024;
-        for (int start = 0; start < n; start += chunk)
+        for (int i = 0; i < n; i += 3)
         {
-            int end = Math.Min(n, start + chunk);
-            Rlgl.CheckRenderBatchLimit(end - start);
-            Rlgl.Begin(DrawMode.Triangles);
-            for (int i = start; i < end; i++) Vertex(vertices[i]);
-            Rlgl.End();
+            // A triangle is a quad whose last corner repeats its third.
+            if (!_batch.HasRoom(1)) CloseQuads();
+            Add(vertices[i], Pack(vertices[i].Color));
+            Add(vertices[i + 1], Pack(vertices[i + 1].Color));
+            uint c = Pack(vertices[i + 2].Color);
+            Add(vertices[i + 2], c);
+            Add(vertices[i + 2], c);
         }
+    }
+
+    private void Add(in DrawVertex v, uint rgba) =>
+        _batch.Add(v.Position.X, v.Position.Y, v.Uv.X, _flipV ? 1f - v.Uv.Y : v.Uv.Y, rgba);
+
+    // Draws the waiting triangles with the state they were added under.
+    private unsafe void CloseQuads()
+    {
+        if (_batch.Count == 0) return;
+        uint shaderId;
+        int* locs;
+        if (_program is not null)
+        {
+            shaderId = _program.Shader.Id;
+            locs = _program.Shader.Locs;
+        }
+        else
+        {
+            shaderId = Rlgl.GetShaderIdDefault();
+            locs = Rlgl.GetShaderLocsDefault();
+        }
+        Rlgl.DrawRenderBatchActive(); // whatever raylib itself still holds goes first
+        Rlgl.EnableShader(shaderId);
+        int mvpLoc = locs[(int)ShaderLocationIndex.MatrixMvp];
+        if (mvpLoc >= 0) Rlgl.SetUniformMatrix(mvpLoc, Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        int diffuseLoc = locs[(int)ShaderLocationIndex.ColorDiffuse];
+        if (diffuseLoc >= 0)
+        {
+            var white = Vector4.One;
+            Rlgl.SetUniform(diffuseLoc, &white, (int)ShaderUniformDataType.Vec4, 1);
+        }
+        int unit = 0;
+        int mapLoc = locs[(int)ShaderLocationIndex.MapAlbedo];
+        if (mapLoc >= 0) Rlgl.SetUniform(mapLoc, &unit, (int)ShaderUniformDataType.Int, 1);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(_textureId);
+        unit = 1;
+        if (_program is not null && _material is not null)
+        {
+            for (int i = 0; i < _material.PropertyCount && unit < 8; i++)
+            {
+                ref readonly var p = ref _material.GetProperty(i);
+                if (p.Kind != MaterialPropertyKind.Texture) continue;
+                int loc = _program.Location(p.Name);
+                if (loc < 0) continue;
+                uint id = p.Texture is { IsValid: true } t && ReferenceEquals(t.Device, this) ? (uint)t.Handle : Rlgl.GetTextureIdDefault();
+                Rlgl.ActiveTextureSlot(unit);
+                Rlgl.EnableTexture(id);
+                int u = unit;
+                Rlgl.SetUniform(loc, &u, (int)ShaderUniformDataType.Int, 1);
+                unit++;
+            }
+        }
+        _batch.Draw();
+        for (int u = unit - 1; u >= 1; u--)
+        {
+            Rlgl.ActiveTextureSlot(u);
+            Rlgl.DisableTexture();
+        }
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
     }
 
     public void ResolveScene(in PostProcessSettings settings)
@@ -272,6 +302,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        _batch.Dispose();
         _post.Dispose();
         _scene?.Unload();
         _scene = null;
@@ -337,10 +368,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
                     Raylib.SetShaderValue(shader, loc, &v, ShaderUniformDataType.Vec4);
                     break;
                 case MaterialPropertyKind.Texture:
-                    uint id = p.Texture is { IsValid: true } t && ReferenceEquals(t.Device, this) ? (uint)t.Handle : Rlgl.GetTextureIdDefault();
-                    Rlgl.EnableShader(shader.Id);
-                    Rlgl.SetUniformSampler(loc, id);
-                    break;
+                    break; // bound when the batch is drawn
             }
         }
     }
@@ -349,7 +377,6 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     {
         CloseQuads();
         Rlgl.DrawRenderBatchActive();
-        if (_program is not null) Raylib.EndShaderMode();
         _program = null;
         Raylib.EndBlendMode();
         _stateValid = false;
@@ -374,22 +401,10 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         Raylib.BeginBlendMode(RlBlend.CustomSeparate);
     }
 
-    private void Vertex(in DrawVertex v)
-    {
-        SetColor(v.Color);
-        Corner(v);
-    }
-
-    private static void SetColor(Color c)
+    private static uint Pack(Color c)
     {
         float a = Math.Clamp(c.A, 0f, 1f);
-        Rlgl.Color4ub(ToByte(c.R * a), ToByte(c.G * a), ToByte(c.B * a), ToByte(a));
-    }
-
-    private void Corner(in DrawVertex v)
-    {
-        Rlgl.TexCoord2f(v.Uv.X, _flipV ? 1f - v.Uv.Y : v.Uv.Y);
-        Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+        return ToByte(c.R * a) | (uint)ToByte(c.G * a) << 8 | (uint)ToByte(c.B * a) << 16 | (uint)ToByte(a) << 24;
     }
 
     private static byte ToByte(float f) => (byte)(f <= 0f ? 0 : f >= 1f ? 255 : (int)(f * 255f + 0.5f));
