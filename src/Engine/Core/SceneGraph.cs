@@ -15,7 +15,7 @@ public sealed class SceneGraph
     private readonly List<Component> _pendingStart = new();
     private readonly RunList _fixed = new(FixedPhase), _update = new(UpdatePhase), _late = new(LatePhase);
     private readonly List<EngineObject> _destroyQueue = new();
-    private readonly List<Component> _scratch = new();
+    private readonly List<List<Component>> _listPool = new();
     private Scene? _keptScene;
     private int _liveRemoved;
 
@@ -122,23 +122,50 @@ public sealed class SceneGraph
     internal void OnActiveInHierarchyChanged(SceneObject root)
     {
         if (root.Scene is not { IsLive: true }) return;
-        _scratch.Clear();
-        CollectComponents(root, _scratch, activeOnly: false);
-        var list = _scratch.ToArray();
-        bool activating = root.ActiveInHierarchy;
-        if (activating)
+        // Lists come from a pool: enabling can activate other objects, and this path runs often
+        // (timelines and menus switch objects on and off), so it must not allocate.
+        var list = RentList();
+        CollectComponents(root, list, activeOnly: false);
+        if (root.ActiveInHierarchy)
         {
             // Creation of all first, in execution order, then enabling (objects see each other created).
-            var ordered = list.OrderBy(c => c.ExecutionOrder).ToArray();
-            foreach (var c in ordered)
+            SortByExecutionOrder(list);
+            foreach (var c in list)
                 if (!c._created && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) Create(c);
-            foreach (var c in ordered)
+            foreach (var c in list)
                 if (c._created && !c._switchedOn && c.Enabled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy) SwitchOn(c);
         }
         else
         {
             foreach (var c in list)
                 if (c._switchedOn && !c.SceneObject.ActiveInHierarchy) SwitchOff(c);
+        }
+        ReturnList(list);
+    }
+
+    private List<Component> RentList()
+    {
+        if (_listPool.Count == 0) return new List<Component>();
+        var l = _listPool[^1];
+        _listPool.RemoveAt(_listPool.Count - 1);
+        return l;
+    }
+
+    private void ReturnList(List<Component> list)
+    {
+        list.Clear();
+        _listPool.Add(list);
+    }
+
+    // Stable insertion sort: components of equal order keep their hierarchy order.
+    private static void SortByExecutionOrder(List<Component> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            int order = c.ExecutionOrder, j = i - 1;
+            while (j >= 0 && list[j].ExecutionOrder > order) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = c;
         }
     }
 
@@ -288,11 +315,11 @@ public sealed class SceneGraph
     internal void DestroyNow(SceneObject root)
     {
         if (root.IsDestroyed) return;
-        _scratch.Clear();
-        CollectComponents(root, _scratch, activeOnly: false);
-        var list = _scratch.ToArray();
+        var list = RentList();
+        CollectComponents(root, list, activeOnly: false);
         foreach (var c in list) if (c._switchedOn) SwitchOff(c);
         foreach (var c in list) FinishComponent(c);
+        ReturnList(list);
         MarkDestroyed(root);
         if (root.Transform.Parent is { } p) p.DetachChildForDestroy(root.Transform);
         else root.Scene?.RemoveRoot(root);

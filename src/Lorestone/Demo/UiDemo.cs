@@ -39,6 +39,8 @@ public sealed class UiDemo : IDemoScene
         player.Actions = actions;
         player.DefaultMap = "UI";
 
+        inputObj.AddComponent<UiDemoPadScript>();
+
         var canvasObj = new SceneObject("Canvas", scene);
         canvasObj.AddComponent<Canvas>();
         var events = canvasObj.AddComponent<EventSystem>();
