@@ -25,6 +25,11 @@ internal sealed class ValueReader
         _afterLoad = afterLoad;
     }
 
+    private static readonly ConcurrentDictionary<Assembly, bool> s_ours = new();
+
+    private static bool IsOurs(Type type) => s_ours.GetOrAdd(type.Assembly, static a =>
+        a.GetName().Name?.StartsWith(ContentTypes.AssemblyPrefix, StringComparison.Ordinal) == true);
+
     /// <summary>The saved fields of a type by name.</summary>
     public static Dictionary<string, FieldInfo> FieldMap(Type type) => s_fieldMaps.GetOrAdd(type, static t =>
     {
@@ -435,7 +440,7 @@ internal sealed class ValueReader
     {
         value = null;
         if (type == typeof(object) || typeof(Delegate).IsAssignableFrom(type) || type.IsPointer || type.IsByRef
-            || type.IsGenericTypeDefinition || !type.Assembly.GetName().Name!.StartsWith(ContentTypes.AssemblyPrefix, StringComparison.Ordinal))
+            || type.IsGenericTypeDefinition || !IsOurs(type))
             return Unsupported(file, node, path, type);
         if (node is not DocMap map) return Fail(file, node, path, $"a {type.Name} (a mapping of its fields)");
 
