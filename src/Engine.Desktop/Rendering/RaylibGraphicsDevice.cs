@@ -42,6 +42,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private float _time;
     private bool _disposed;
     private readonly VertexBatch _batch;
+    private RenderTexture2D _activeTarget;
 
     public RaylibGraphicsDevice(string contentRoot, Logger log)
     {
@@ -113,6 +114,8 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         Raylib.BeginTextureMode(rt.Target);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         Raylib.EndTextureMode();
+        // Made while drawing into another target (an overlay, say): go back to that one.
+        if (_inTexture) Raylib.BeginTextureMode(_activeTarget);
     }
 
     public void BeginFrame(bool postProcess)
@@ -141,6 +144,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         {
             Raylib.BeginTextureMode(rt.Target);
             _inTexture = true;
+            _activeTarget = rt.Target;
             _targetWidth = rt.Width;
             _targetHeight = rt.Height;
         }
@@ -148,6 +152,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         {
             Raylib.BeginTextureMode(_scene.Target);
             _inTexture = true;
+            _activeTarget = _scene.Target;
             _targetWidth = _scene.Width;
             _targetHeight = _scene.Height;
         }
