@@ -4,7 +4,8 @@ using Lorestone.Engine.Core;
 namespace Lorestone.Engine.Text;
 
 /// <summary>
-/// Splits rich text into styled characters. Understood: &lt;color=#RRGGBB[AA]&gt;…&lt;/color&gt;,
+/// Splits rich text into styled characters. Understood: &lt;color=#RRGGBB[AA]&gt;…&lt;/color&gt;
+/// (or the short form &lt;#RRGGBB[AA]&gt;, which holds until the next colour or &lt;/color&gt;),
 /// &lt;size=N&gt; or &lt;size=N%&gt;…&lt;/size&gt;, &lt;b&gt;…&lt;/b&gt; and &lt;br&gt; (a line break, as is a real one).
 /// Anything else in angle brackets is shown as written.
 /// </summary>
@@ -73,6 +74,12 @@ public static class RichTextParser
             var value = t[6..].Trim().Trim('"').ToString();
             if (!Color.TryParseHex(value, out var c)) return false;
             colors.Push(c);
+            return true;
+        }
+        if (t.Length > 1 && t[0] == '#')
+        {
+            if (!Color.TryParseHex(t.ToString(), out var shortColor)) return false;
+            colors.Push(shortColor);
             return true;
         }
         if (t.StartsWith("size=", StringComparison.OrdinalIgnoreCase))

@@ -39,6 +39,8 @@ public sealed class LocalizationCsvTests
     [InlineData("k,\"Say \"\"hi\"\"\",Hallo,a,b,c,d,e", "Say \"hi\"", "Hallo", "e")]
     [InlineData("k,\"one, two\",\"drei, vier\",a,b,c,d,e", "one, two", "drei, vier", "e")]
     [InlineData("k,\"first\nsecond\",zwei,a,b,c,d,e", "first<br>second", "zwei", "e")]
+    [InlineData("k,\"first\r\nsecond\",zwei,a,b,c,d,e", "first<br>second", "zwei", "e")]
+    [InlineData("k,\"a\n\nb\",\"x, \"\"y\"\"\",a,b,c,d,e", "a<br><br>b", "x, \"y\"", "e")]
     [InlineData("k,a<br>b,c,a,b,c,d,e", "a<br>b", "c", "e")]
     [InlineData("k,,Hallo,a,b,c,d,e", "", "Hallo", "e")]
     [InlineData("k,Hi,Hallo,,,,,", "Hi", "Hallo", "")]

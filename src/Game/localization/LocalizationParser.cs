@@ -1,0 +1,121 @@
+using System.Text;
+using Lorestone.Engine.Content;
+using Lorestone.Engine.Core;
+
+namespace Lorestone.Game.Localization;
+
+/// <summary>
+/// Fills the manager's table from the localisation CSV files, in list order. A broken row is
+/// reported with its file and line and skipped; every good row loads, so one slip in a file never
+/// costs the rest of the table.
+/// </summary>
+public sealed class LocalizationParser : DataAsset
+{
+    private static readonly RuntimeLocal<LocalizationParser> s_instance = new();
+
+    static LocalizationParser() => LocalizationContent.Register();
+
+    /// <summary>Where parsed rows go.</summary>
+    public LocalizationManager? LocalizationManager;
+
+    /// <summary>The CSV files, parsed in this order; a later row with the same ID replaces an earlier one.</summary>
+    public List<TextFileAsset?> LocalizationCSV = new();
+
+    /// <summary>The cells of the file parsed last, [column, row]; absent cells are null.</summary>
+    [NotSaved] public string?[,] Data = new string?[0, 0];
+
+    /// <summary>0 while parsing, 1 after a clean parse, -1 when a file had errors (its good rows still loaded).</summary>
+    [NotSaved] public int InitState;
+
+    [NotSaved] private int _lines;
+    [NotSaved] private readonly List<CsvProblem> _problems = new();
+
+    /// <summary>The parser in use (the one enabled first in this run).</summary>
+    public static LocalizationParser? Instance => s_instance.Value;
+
+    /// <summary>Data rows of the file parsed last.</summary>
+    public int Lines => _lines;
+
+    /// <summary>Everything the last <see cref="Parse"/> found wrong, errors and warnings, by file and line.</summary>
+    public IReadOnlyList<CsvProblem> Problems => _problems;
+
+    protected override void OnEnable()
+    {
+        if (s_instance.Value is null) s_instance.Value = this;
+    }
+
+    /// <summary>Builds the manager's table afresh from every file; problems are log lines, never exceptions.</summary>
+    public void Parse()
+    {
+        InitState = 0;
+        _problems.Clear();
+        var manager = LocalizationManager;
+        if (manager is null)
+        {
+            InitState = -1;
+            Log.Error("Localizer has parsing errors: \n the parser has no LocalizationManager to fill.", this);
+            return;
+        }
+        manager.LanguageDictionary ??= new CustomLanguageDictionary();
+        var table = manager.LanguageDictionary;
+        // The table is exactly what the files say: an ID taken out of the CSV must not live on.
+        table.Clear();
+        var seen = new Dictionary<string, (string File, int Line)>(StringComparer.Ordinal);
+
+        for (int i = 0; i < LocalizationCSV.Count; i++)
+        {
+            var csv = LocalizationCSV[i];
+            if (csv is null)
+            {
+                _problems.Add(new CsvProblem($"LocalizationCSV[{i}]", 0, "no file is set", true));
+                continue;
+            }
+            string file = csv.SourcePath ?? csv.Name;
+            string text = LocalizationCsv.Decode(csv.Bytes, file, _problems);
+            var rows = LocalizationCsv.ReadRows(text, file, _problems);
+            _lines = rows.Count;
+            Data = ToGrid(rows);
+            LocalizationTableBuilder.AddRows(rows, file, manager.EnabledLanguages, table, seen, _problems);
+        }
+        Report();
+    }
+
+    /// <summary>Drops the manager's listeners and table.</summary>
+    public void ClearDictionary() => LocalizationManager?.Clear();
+
+    /// <summary>The cells of a whole file (header first) as a grid [column, row]; cells a row lacks are null.</summary>
+    public static string?[,] SplitCsvGrid(string csvText) =>
+        ToGrid(LocalizationCsv.ReadRows(csvText ?? "", "", new List<CsvProblem>()));
+
+    /// <summary>The cells of one line.</summary>
+    public static string[] SplitCsvLine(string line) => LocalizationCsv.SplitLine(line ?? "");
+
+    private static string?[,] ToGrid(List<CsvRow> rows)
+    {
+        int columns = 0;
+        foreach (var r in rows) columns = Math.Max(columns, r.Cells.Count);
+        var grid = new string?[columns, rows.Count];
+        for (int row = 0; row < rows.Count; row++)
+            for (int col = 0; col < rows[row].Cells.Count; col++)
+                grid[col, row] = rows[row].Cells[col];
+        return grid;
+    }
+
+    private void Report()
+    {
+        var errors = new StringBuilder();
+        foreach (var p in _problems)
+        {
+            if (p.IsError) errors.Append("\n ").Append(p.ToString());
+            else Log.Warning(p.ToString(), this);
+        }
+        if (errors.Length == 0)
+        {
+            InitState = 1;
+            Log.Info("Localization parsing completed without errors.", this);
+            return;
+        }
+        InitState = -1;
+        Log.Error("Localizer has parsing errors: " + errors, this);
+    }
+}
