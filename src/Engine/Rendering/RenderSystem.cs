@@ -276,6 +276,30 @@ public sealed class RenderSystem : EngineSystem
         _device.EndFrame();
     }
 
+    /// <summary>
+    /// Rasterises the new scene's vector sprites for the main camera up front, so art coming into
+    /// view later does not stall a frame.
+    /// </summary>
+    protected override void SceneLoaded(Scene scene) => Prewarm();
+
+    /// <summary>Rasterises every enabled sprite's art at the resolution the main camera shows it at its depth.</summary>
+    public void Prewarm()
+    {
+        if (Rasterizer is null) return;
+        var cam = MainCamera;
+        if (cam is null) return;
+        var view = cam.GetView();
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            if (_renderers[i] is not SpriteRenderer { Sprite: { IsVector: true } sprite } sr) continue;
+            var t = sr.Transform;
+            float ppu = view.PixelsPerUnitAt(t.Position.Z);
+            if (ppu <= 0f) continue;
+            var scale = t.LossyScale;
+            PrepareSprite(sprite, ppu * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)));
+        }
+    }
+
     protected override void Shutdown()
     {
         _softDot?.Destroy();

@@ -48,6 +48,33 @@ public sealed class RasterResolutionTests : IDisposable
     }
 
     [Fact]
+    public void Loading_a_scene_rasterises_its_art_before_it_comes_into_view()
+    {
+        using var rig = new RenderRig(withCamera: false);
+        var raster = new FakeRasterizer();
+        rig.System.ContentRoot = _root;
+        rig.System.Rasterizer = raster;
+        SpriteRenderer? offScreen = null;
+        var source = new Lorestone.Engine.Runtime.CodeSceneSource().Add("Forest", scene =>
+        {
+            var cam = new SceneObject("Camera", scene) { Tag = Camera.MainCameraTag };
+            cam.Transform.Position = new Vector3(0, 0, -10);
+            cam.AddComponent<Camera>();
+            var tree = new SceneObject("Tree far to the right", scene);
+            tree.Transform.Position = new Vector3(200, 0, 0);
+            offScreen = tree.AddComponent<SpriteRenderer>();
+            offScreen.Sprite = rig.System.LoadSprite("art/tree.svg");
+        });
+        rig.Runner.Runtime.Scenes.AddSource(source);
+        Assert.True(rig.Runner.Runtime.Scenes.LoadNow("Forest"));
+        Assert.Single(raster.Scales);
+        Assert.NotNull(offScreen!.Sprite!.Texture);
+        rig.Runner.Step();
+        Assert.False(offScreen.IsVisible);
+        Assert.Single(raster.Scales);
+    }
+
+    [Fact]
     public void Huge_sprites_stop_at_the_largest_raster()
     {
         using var rig = new RenderRig();
