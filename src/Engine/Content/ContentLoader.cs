@@ -8,6 +8,7 @@ namespace Lorestone.Engine.Content;
 /// assets (data assets built in, other kinds through <see cref="AssetLoaders"/>). Loaded templates
 /// and assets are cached and shared; <see cref="ClearCaches"/> forgets them so edited files load
 /// again. Every error of a load is collected and thrown together in one <see cref="ContentException"/>.
+/// Used from the game's thread only.
 /// </summary>
 public sealed class ContentLoader
 {
