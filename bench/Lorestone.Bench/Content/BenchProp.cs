@@ -13,4 +13,6 @@ public sealed class BenchProp : Behaviour
     public int Hits;
 
     public void Hit() => Hits++;
+
+    public void SetSpeed(float speed) => Speed = speed;
 }
