@@ -114,6 +114,29 @@ public sealed class RenderingDemo : IDemoScene
         runes.SharedMaterial = new Material("glow") { Name = "Rune glow" };
         runes.SceneObject.AddComponent<RenderingDemoPulse>().Renderer = runes;
 
+        // Oska by the stone, and the companion floating in its warm glow.
+        var oska = new SceneObject("Oska", scene);
+        oska.Transform.Position = new Vector3(1.4f, GroundY(1.4f), 0f);
+        var body = oska.AddComponent<Lorestone.Engine.Skeleton.SkeletonAnimator>();
+        body.DataFile = "skeletons/character.skeleton";
+        body.InitialSkin = "Oska";
+        body.StartingAnimation = "Idle";
+        body.ScaleX = -1f;
+        oska.AddComponent<Lorestone.Engine.Skeleton.SkeletonRenderer>().SortingLayerName = "Characters";
+
+        var companion = new SceneObject("Companion", scene);
+        companion.Transform.Position = new Vector3(0.3f, GroundY(0.3f) + 1.9f, -0.1f);
+        var wisp = companion.AddComponent<Lorestone.Engine.Skeleton.SkeletonAnimator>();
+        wisp.DataFile = "skeletons/companion.skeleton";
+        wisp.InitialSkin = "default";
+        wisp.StartingAnimation = "Idle_Main";
+        companion.AddComponent<Lorestone.Engine.Skeleton.SkeletonRenderer>().SortingLayerName = "Characters";
+        var aura = Prop(scene, rs, "art/glow.svg#orb", companion.Transform.Position + new Vector3(0, 0.1f, 0.05f), 1.5f, Color.FromHex("#FFD27A").WithAlpha(0.55f), "Characters", -1, BlendMode.Additive);
+        var trail = Motes(scene, "Companion trail", companion.Transform.Position, new Vector3(0.3f, 0.3f, 0.1f), 14f, Color.FromHex("#FFB85A"), 0.03f, 0.07f);
+        trail.NoiseStrength = 0.25f;
+        trail.StartLifetime = MinMaxCurve.Random(1.2f, 2.4f);
+        trail.GravityModifier = -0.02f;
+
         // Grass along the lit edge, swaying in the wind.
         var wind = new Material("wind") { Name = "Meadow wind" };
         wind.SetFloat("_WindScale", 0.8f);
