@@ -26,6 +26,7 @@ public sealed class RenderSystem : EngineSystem
     private int[] _order = new int[256];
     private Renderer[] _candidates = new Renderer[256];
     private Texture? _softDot;
+    private string? _contentRoot;
     private RenderStats _stats;
 
     public RenderSystem(IGraphicsDevice? device = null)
@@ -53,8 +54,12 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>Rasterises vector sprites; without one they draw as plain rectangles of their size.</summary>
     public IVectorRasterizer? Rasterizer { get; set; }
 
-    /// <summary>The folder content paths are relative to.</summary>
-    public string ContentRoot { get; set; } = Path.GetFullPath("content");
+    /// <summary>The folder content paths are relative to (found the way the content loader finds it, until a host sets it).</summary>
+    public string ContentRoot
+    {
+        get => _contentRoot ??= Content.ContentLoader.FindRoot() ?? Path.GetFullPath("content");
+        set => _contentRoot = value;
+    }
 
     /// <summary>Code's switch over post-processing; null follows the "PostProcessing" preference.</summary>
     public bool? PostProcessingOverride { get; set; }
