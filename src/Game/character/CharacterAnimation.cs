@@ -117,7 +117,11 @@ public sealed class CharacterAnimation : Behaviour
             case PlayerAnimation.ClimbDown:
             {
                 var entry = skel.SetAnimation(0, name, false);
-                if (entry is not null) entry.EventThreshold = 1f; // events keep firing while it mixes out
+                if (entry is null) return null;
+                entry.EventThreshold = 1f; // events keep firing while it mixes out
+                // The body follows the ledge point of these two from their first frame; a mix would
+                // start that point from the previous pose and throw the body up.
+                if (name is PlayerAnimation.ClimbUp_0 or PlayerAnimation.ClimbDown) entry.MixDuration = 0f;
                 return entry;
             }
             case PlayerAnimation.SitDown:

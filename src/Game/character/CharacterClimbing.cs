@@ -37,6 +37,7 @@ public sealed class CharacterClimbing : Behaviour
     private bool _climbingDown;
     private bool _animationIsRunning;
     private bool _delayedAnimationRunning;
+    private bool _stepPending;
     private int _climbAniSelector;
     private Vector3 _originPos;
     private float _sign = 1f;
@@ -156,6 +157,7 @@ public sealed class CharacterClimbing : Behaviour
 
         anim.TimeScale = 1f;
         var down = anim.SetAnimation(0, PlayerAnimation.ClimbDown, false);
+        if (down is not null) down.MixDuration = 0f;
         yield return null;
         yield return null;
         anim.TimeScale = 0f;
@@ -175,7 +177,9 @@ public sealed class CharacterClimbing : Behaviour
     {
         anim.TimeScale = 0f;
         var entry = anim.SetAnimation(0, name, false);
-        if (entry is not null) entry.TimeScale = 0f;
+        if (entry is null) return;
+        entry.TimeScale = 0f;
+        entry.MixDuration = 0f; // a frozen mix would never finish: show the pose itself
     }
 
     private void OnSkeletonEvent(TrackEntry entry, SkeletonEvent e)
@@ -184,6 +188,7 @@ public sealed class CharacterClimbing : Behaviour
         string name = entry.AnimationName;
         if (ReferenceEquals(e.Data, _climbStart))
         {
+            _stepPending = false;
             _states.BlockMoveAndJump = true;
             _delayedAnimationRunning = true;
             if (name is PlayerAnimation.Climb_0 or PlayerAnimation.Climb_1)
@@ -214,6 +219,7 @@ public sealed class CharacterClimbing : Behaviour
     {
         if (_states is null || entry.TrackIndex != 0) return;
         string name = entry.AnimationName;
+        if (name is PlayerAnimation.Climb_0 or PlayerAnimation.Climb_1) _stepPending = false;
         if (name == PlayerAnimation.ClimbUp_0)
         {
             _states.IsOnLadder = false;
@@ -258,7 +264,8 @@ public sealed class CharacterClimbing : Behaviour
             return;
         }
 
-        if (dir != 0f && currentClimbingPhase == ClimbingPhase.None && !_animationIsRunning && !_climbingDown && !_climbingUp)
+        // A step just triggered has not reached its "Climb_Start" yet; it must not be replaced by the next one.
+        if (dir != 0f && currentClimbingPhase == ClimbingPhase.None && !_animationIsRunning && !_stepPending && !_delayedAnimationRunning && !_climbingDown && !_climbingUp)
         {
             bool allowed = (dir > 0f && _states.StandingUnderClimbable) || (dir < 0f && _states.StandingUnderClimbable && _states.StandingOverClimbable);
             if (allowed && CanSafelyClimbInDirection(dir) && _animation is not null)
@@ -273,6 +280,7 @@ public sealed class CharacterClimbing : Behaviour
                     _animation.TriggerAnimation(PlayerAnimation.Climb_1);
                     _climbAniSelector = 1;
                 }
+                _stepPending = true;
                 _sign = dir < 0f ? -1f : 1f;
                 if (Transform.Parent is not null) Transform.SetParent(null, keepWorld: true);
             }
@@ -374,6 +382,7 @@ public sealed class CharacterClimbing : Behaviour
         _climbingUp = false;
         _climbingDown = false;
         _animationIsRunning = false;
+        _stepPending = false;
         _climbAniSelector = 0;
         currentClimbingPhase = ClimbingPhase.None;
     }

@@ -36,6 +36,7 @@ public sealed class CharacterCollision : Behaviour, ITriggerReceiver
     private Vector3 _positionHistory;
     private int _historyRecorder;
     private bool _groundFound;
+    private Collider? _foot;
 
     protected override void OnCreate()
     {
@@ -58,6 +59,7 @@ public sealed class CharacterCollision : Behaviour, ITriggerReceiver
         {
             var child = Transform.GetChild(i).SceneObject;
             if (child.Tag != "Foot" || child.GetComponent<Collider>() is null) continue;
+            _foot = child.GetComponent<Collider>();
             int foot = child.Layer;
             if (foot == SceneObject.Layer || foot == _floorLayer) return;
             foreach (var name in s_notForTheFoot)
@@ -122,6 +124,14 @@ public sealed class CharacterCollision : Behaviour, ITriggerReceiver
         return Vector2.Zero;
     }
 
+    // A floor that is a trigger (the top of a ladder, climbed through) is also met by the body; only
+    // the feet stand on it. Solid floors meet only the foot trigger.
+    private bool FootMeets(Collider floor)
+    {
+        if (!floor.IsTrigger || _foot is null) return true;
+        return _foot.Enabled && _foot.Bounds.Intersects(floor.Bounds);
+    }
+
     /// <summary>The bottom of the body.</summary>
     public float GetCharacterColliderBoundsMinY() => MainCollider?.Bounds.Min.Y ?? Transform.Position.Y;
 
@@ -150,7 +160,7 @@ public sealed class CharacterCollision : Behaviour, ITriggerReceiver
             else states.CurrentInteractable = interactable;
         }
 
-        if (other.Layer != _floorLayer) return;
+        if (other.Layer != _floorLayer || !FootMeets(other)) return;
         states.IsGrounded = true;
         if (_rigid is not null) _rigid.GravityScale = 0f;
         float y = Transform.Position.Y;
@@ -171,7 +181,7 @@ public sealed class CharacterCollision : Behaviour, ITriggerReceiver
     void ITriggerReceiver.OnTriggerStay(Collider other)
     {
         var states = _states;
-        if (states is null || other.Layer != _floorLayer) return;
+        if (states is null || other.Layer != _floorLayer || !FootMeets(other)) return;
         states.CurrentFloor = other.SceneObject;
         states.IsGrounded = true;
         CalculateRaycastOrigins(true);
@@ -196,7 +206,7 @@ public sealed class CharacterCollision : Behaviour, ITriggerReceiver
             if (other.SceneObject == states.CurrentInteractable.SceneObject) states.CurrentInteractable = null;
         }
 
-        if (other.Layer != _floorLayer) return;
+        if (other.Layer != _floorLayer || (other.IsTrigger && FootMeets(other))) return;
         if (other.SceneObject != states.CurrentFloor)
         {
             Log.Info("Loosing Floor -" + other.SceneObject + "- but current floor is -" + (states.CurrentFloor?.ToString() ?? "") + "-", this);

@@ -67,7 +67,7 @@ public sealed class CharacterMovement : Behaviour
     private Action? _onReachedFloor;
 
     // Read by tests and tools.
-    internal Vector2 Velocity => _velocity;
+    internal Vector2 Velocity { get => _velocity; set => _velocity = value; }
     internal float WaitAfterLandTimer => _waitAfterLandTimer;
     internal float WaitTimeAfterHardLand => _waitTimeAfterHardLand;
     internal float WaitTimeAfterLand => _waitTimeAfterLand;
@@ -509,7 +509,11 @@ public sealed class CharacterMovement : Behaviour
         {
             anim.TimeScale = 0f;
             entry = anim.SetAnimation(0, animation, false);
-            if (entry is not null) entry.TimeScale = 0f;
+            if (entry is not null)
+            {
+                entry.TimeScale = 0f;
+                entry.MixDuration = 0f;
+            }
         }
         return copy;
     }
