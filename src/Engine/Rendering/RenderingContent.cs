@@ -1,4 +1,3 @@
-using System.Globalization;
 using Lorestone.Engine.Content;
 using Lorestone.Engine.Core;
 
