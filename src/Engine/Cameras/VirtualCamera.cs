@@ -73,7 +73,9 @@ public sealed class VirtualCamera : Behaviour
         }
         else
         {
-            var desired = DesiredPosition(target.Position, aspect);
+            // Follow where the target is drawn, so an interpolated body and its camera move as one.
+            var targetPosition = EngineContext.Current?.GetSystem<IDrawPositionSource>()?.DrawnPosition(target) ?? target.Position;
+            var desired = DesiredPosition(targetPosition, aspect);
             if (!_hasState)
             {
                 _damped = desired;

@@ -24,6 +24,18 @@ public sealed class DrawContext
     /// <summary>The camera's projection onto its target.</summary>
     public CameraView View;
 
+    /// <summary>Where moving bodies are drawn between fixed steps (physics interpolation), if anything smooths them.</summary>
+    public IDrawPositionSource? DrawPositions { get; internal set; }
+
+    /// <summary>How far from its transform an object is drawn this frame (zero unless a body on it is interpolated).</summary>
+    public Vector3 DrawOffset(Transform transform)
+    {
+        if (DrawPositions is null) return Vector3.Zero;
+        var p = transform.Position;
+        var d = DrawPositions.DrawnPosition(transform);
+        return new Vector3(d.X - p.X, d.Y - p.Y, 0f);
+    }
+
     /// <summary>
     /// Fades a colour toward the camera's atmosphere by the distance of a world z: layers far away
     /// take on the sky's colour. Additive light dims instead. White art tints exactly; coloured art is multiplied.

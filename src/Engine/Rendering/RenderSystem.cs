@@ -358,6 +358,7 @@ public sealed class RenderSystem : EngineSystem
         int n = Gather(cam, in view);
         Array.Sort(_keys, _order, 0, n);
         _context.Camera = cam;
+        _context.DrawPositions = Context.GetSystem<IDrawPositionSource>();
         _context.View = view;
         for (int i = 0; i < n; i++)
         {

@@ -41,7 +41,7 @@ public sealed class SpriteRenderer : Renderer
         var s = Sprite;
         if (s is null) return;
         var t = Transform;
-        var p = t.Position;
+        var p = t.Position + context.DrawOffset(t);
         var scale = t.LossyScale;
         float ppu = context.View.PixelsPerUnitAt(p.Z);
         if (ppu <= 0f) return;

@@ -99,9 +99,10 @@ public sealed class VectorShapeRenderer : Renderer
         var z = t.Position.Z;
         float ppu = context.View.PixelsPerUnitAt(z);
         if (ppu <= 0f) return;
+        var offset = context.DrawOffset(t);
         for (int i = 0; i < n; i++)
         {
-            var w = t.TransformPoint(new Vector3(_outline[i], 0));
+            var w = t.TransformPoint(new Vector3(_outline[i], 0)) + offset;
             _screen[i] = context.View.ToScreen(w.X, w.Y, ppu);
         }
 

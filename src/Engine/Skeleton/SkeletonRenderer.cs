@@ -55,6 +55,7 @@ public sealed class SkeletonRenderer : Renderer
         var baseBlend = EffectiveBlend;
         var current = baseBlend;
         context.Device.SetState(null, SharedMaterial, current);
+        var offset = context.DrawOffset(t); // a skeleton on an interpolated body draws where the body is drawn
         var drawOrder = pose.DrawOrder;
         for (int s = 0; s < drawOrder.Length; s++)
         {
@@ -69,11 +70,11 @@ public sealed class SkeletonRenderer : Renderer
                 current = blend;
                 context.Device.SetState(null, SharedMaterial, current);
             }
-            DrawShape(context, t, slot.Bone, att, color, ppu);
+            DrawShape(context, t, slot.Bone, att, color, ppu, offset);
         }
     }
 
-    private void DrawShape(DrawContext context, Transform t, Bone bone, Attachment att, Color color, float ppu)
+    private void DrawShape(DrawContext context, Transform t, Bone bone, Attachment att, Color color, float ppu, Vector3 offset)
     {
         var verts = att.Vertices;
         int n = verts.Length;
@@ -82,7 +83,7 @@ public sealed class SkeletonRenderer : Renderer
         for (int i = 0; i < n; i++)
         {
             var local = bone.LocalToWorld(verts[i]);
-            var w = t.TransformPoint(new Vector3(local, 0f));
+            var w = t.TransformPoint(new Vector3(local, 0f)) + offset;
             _screen[i] = context.View.ToScreen(w.X, w.Y, ppu);
         }
         for (int i = 0; i < n; i++)
