@@ -27,23 +27,36 @@ public sealed class TextBindingAttribute : DataAsset
         var action = ActionReference?.Resolve();
         if (action is null) return "";
         var manager = LocalizationManager.Instance;
+        manager?.ParseOnStartup(); // the words below come from the table
 
         if (action.Bindings.Count <= 1 || !IsComposite || CompositeIndeces is not { Length: > 0 })
         {
-            // With a scheme in use its controls are shown; before any, the first binding.
-            string text = action.Map?.Asset?.BindingGroupMask is not null
-                ? action.GetBindingDisplayString()
-                : action.GetBindingDisplayString(0);
-            // "Hold" comes from the input system in English; the table has the word in every language.
-            if (manager is not null && manager.KeyExists("binding_hold"))
-                text = text.Replace("Hold", manager.GetText("binding_hold"), StringComparison.Ordinal);
-            return text;
+            // The first binding of the scheme in use (of any scheme before one is chosen); a composite
+            // counts as one binding and reads as its parts.
+            return InLanguage(action.GetBindingDisplayString(FirstBinding(action)), manager);
         }
 
         string and = manager is not null && manager.KeyExists("binding_and") ? manager.GetText("binding_and") : "and";
         var sb = new System.Text.StringBuilder(action.GetBindingDisplayString(CompositeIndeces[0]));
         for (int i = 1; i < CompositeIndeces.Length; i++)
             sb.Append(' ').Append(and).Append(' ').Append(action.GetBindingDisplayString(CompositeIndeces[i]));
-        return sb.ToString();
+        return InLanguage(sb.ToString(), manager);
+    }
+
+    // "Hold" comes from the input system in English; the table has the word in every language.
+    private static string InLanguage(string text, LocalizationManager? manager) =>
+        manager is not null && manager.KeyExists("binding_hold") && text.Contains("Hold", StringComparison.Ordinal)
+            ? text.Replace("Hold", manager.GetText("binding_hold"), StringComparison.Ordinal)
+            : text;
+
+    private static int FirstBinding(InputAction action)
+    {
+        string? group = action.Map?.Asset?.BindingGroupMask;
+        for (int i = 0; i < action.Bindings.Count; i++)
+        {
+            var b = action.Bindings[i];
+            if (!b.IsPartOfComposite && b.InGroup(group)) return i;
+        }
+        return 0;
     }
 }
