@@ -5,12 +5,19 @@ using Lorestone.Engine.Core;
 using Lorestone.Engine.Desktop;
 using Lorestone.Engine.Runtime;
 using Lorestone.Engine.Runtime.Headless;
+using Lorestone.Game.Core;
 
 namespace Lorestone;
 
 /// <summary>Boots a runtime for the launch options, with the desktop window or headless, and runs it.</summary>
 public static class GameLauncher
 {
+    /// <summary>The settings asset, enabled before the first scene.</summary>
+    public const string SettingsAsset = "assets/game/HWSettings.asset.yaml";
+
+    /// <summary>The loading screen every scene shares, created once at boot.</summary>
+    public const string LoadingScreenTemplate = "LoadingScreen";
+
     public static int Run(LaunchOptions options, string logFile)
     {
         var runtimeOptions = new RuntimeOptions
@@ -28,7 +35,9 @@ public static class GameLauncher
         {
             using var runtime = StandardSystems.AddTo(new EngineRuntime(new HeadlessPlatform(), runtimeOptions));
             string? scene = ResolveScene(runtime, content, options.Scene);
-            if (scene is null || !runtime.Scenes.LoadNow(scene)) return 2;
+            if (scene is null) return 2;
+            Boot(runtime, content);
+            if (!runtime.Scenes.LoadNow(scene)) return 2;
             int frames = options.Frames > 0 ? options.Frames : 600;
             for (int i = 0; i < frames; i++) runtime.RunFrame(1f / 60f);
             runtime.Log.Write(LogLevel.Info, "Program", $"Ran {frames} frames headless in scene '{runtime.Scenes.ActiveSceneName}'.");
@@ -51,9 +60,39 @@ public static class GameLauncher
             DesktopModules.AddTo(host);
             host.Add(new DemoDesktopModule());
             host.Add(new ContentReloadModule(content));
-            if (!host.Run(runtime, rt => rt.Scenes.LoadNow(scene))) return 2;
+            if (!host.Run(runtime, rt =>
+                {
+                    Boot(rt, content);
+                    return rt.Scenes.LoadNow(scene);
+                })) return 2;
         }
         return 0;
+    }
+
+    /// <summary>
+    /// What the game needs before its first scene: the settings asset enabled (so the settings and the
+    /// log filter are there for every scene) and the loading screen, which then lives for the whole run.
+    /// A content error in either is a log line; the game still starts.
+    /// </summary>
+    internal static void Boot(EngineRuntime runtime, ContentLoader content)
+    {
+        runtime.Context.MakeCurrent();
+        try
+        {
+            content.LoadAsset<HWSettings>(SettingsAsset);
+        }
+        catch (ContentException e)
+        {
+            runtime.Log.Write(LogLevel.Error, "Program", $"The settings asset could not be loaded:{Environment.NewLine}{e.Message}");
+        }
+        try
+        {
+            SceneObject.Copy(content.LoadTemplate(LoadingScreenTemplate));
+        }
+        catch (ContentException e)
+        {
+            runtime.Log.Write(LogLevel.Error, "Program", $"The loading screen could not be created:{Environment.NewLine}{e.Message}");
+        }
     }
 
     /// <summary>The content folder's loader; null after an error line when there is no content folder.</summary>

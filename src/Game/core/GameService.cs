@@ -21,6 +21,7 @@ public sealed class GameService : Behaviour
     private HWSettings? _hwSettings;
     private IPauseMenu? _pauseMenu;
     private IGlobalSounds? _globalSounds;
+    private ISoundManager? _soundManager;
     private GeneralInputHandler? _inputHandler;
     private CharacterStates? _states;
     private CharacterAnimation? _characterAnimation;
@@ -89,6 +90,18 @@ public sealed class GameService : Behaviour
         {
             if (_globalSounds is EngineObject o && o == null) _globalSounds = null;
             return _globalSounds ??= Objects.FindFirst<IGlobalSounds>();
+        }
+    }
+
+    /// <summary>The sound manager on the persistent sound object, if there is one.</summary>
+    public ISoundManager? SoundManager
+    {
+        get
+        {
+            if (_soundManager is EngineObject o && o == null) _soundManager = null;
+            _soundManager ??= Objects.FindFirst<ISoundManager>();
+            if (_soundManager is null && HWLog.CanLog(this)) Log.Error("No SoundManager found!", this);
+            return _soundManager;
         }
     }
 

@@ -1,4 +1,6 @@
+using Lorestone.Engine.Core;
 using Lorestone.Engine.Runtime;
+using Lorestone.Game.Core;
 
 namespace Lorestone.Demo;
 
@@ -12,7 +14,13 @@ public static class DemoScenes
         {
             if (t.IsAbstract || t.IsInterface || !typeof(IDemoScene).IsAssignableFrom(t)) continue;
             var demo = (IDemoScene)Activator.CreateInstance(t)!;
-            source.Add(demo.Name, demo.Build);
+            source.Add(demo.Name, scene =>
+            {
+                demo.Build(scene);
+                // Demos have no opening of their own to lift the game's loading screen.
+                if (LoadingScreen.Instance is not null)
+                    new SceneObject("Hide Loading Screen", scene).AddComponent<HideLoadingScreenOnStart>();
+            });
         }
         return source;
     }
