@@ -122,6 +122,27 @@ public sealed class LanguageSwitchableTextTests : IDisposable
     }
 
     [Fact]
+    public void A_label_from_a_template_shows_its_own_id_in_the_current_language()
+    {
+        string file = Path.Combine(_game.Content.Root, "templates", "Sign.template.yaml");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file,
+            "components:\n" +
+            "  - kind: TextLabel\n" +
+            "  - kind: LanguageSwitchableText\n" +
+            "    SelfSetID: true\n" +
+            "    ID: menu_play\n");
+        _manager.SwitchLanguage(Language.ES);
+        var sign = SceneObject.Copy(_game.Content.LoadTemplate("Sign"));
+        var label = sign.GetComponent<TextLabel>()!;
+        Assert.Equal("Jugar", label.Text);
+        Assert.Same(label, sign.GetComponent<LanguageSwitchableText>()!.Label);
+        _game.Runner.Step();
+        _manager.SwitchLanguage(Language.DE);
+        Assert.Equal("Spielen", label.Text);
+    }
+
+    [Fact]
     public void Missing_and_absent_ids_show_DEFAULT_TEXT_and_an_absent_one_names_the_object()
     {
         var (label, text) = MakeLabel("Sign");
