@@ -49,7 +49,8 @@ public sealed class PlaygroundTourPilot : Behaviour
         yield return Wait.Seconds(0.4f);
         if (run) _keys.PressAction(asset, "Run");
         _keys.MoveAction(asset, "Move", move);
-        if (jumpAt >= 0f)
+        // The jump stretch hops again and again, so any moment shows some part of a jump.
+        while (jumpAt >= 0f)
         {
             yield return Wait.Seconds(jumpAt);
             _keys.PressAction(asset, "Jump");
