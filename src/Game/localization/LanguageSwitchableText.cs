@@ -39,6 +39,7 @@ public sealed class LanguageSwitchableText : ILanguageSwitchable
 
     [NotSaved] private string? _id;
     [NotSaved] private bool _typeWriter;
+    [NotSaved] private Language? _shownLanguage;
 
     /// <summary>The ID shown now (null before any).</summary>
     public string? CurrentId => _id;
@@ -63,6 +64,13 @@ public sealed class LanguageSwitchableText : ILanguageSwitchable
 
     protected override void OnEnable() => UpdateTextData();
 
+    protected override void OnStart()
+    {
+        base.OnStart();
+        // A switch between creation and the first frame came before the subscription: catch up.
+        if (_shownLanguage is { } shown && LocalizationManager.Current is { } m && m.GetLanguage() != shown) UpdateTextData();
+    }
+
     /// <summary>Shows the text of an ID; with <paramref name="typeWriter"/> a later language switch replays the reveal.</summary>
     public void SetText(string? id, bool typeWriter = false)
     {
@@ -73,6 +81,7 @@ public sealed class LanguageSwitchableText : ILanguageSwitchable
 
         var manager = LocalizationManager.Instance;
         string text = manager?.GetText(id) ?? LocalizationManager.DEFAULT_TEXT;
+        _shownLanguage = manager?.GetLanguage();
         if (UseColorAttributes)
         {
             foreach (var attr in TextColorAttributes)

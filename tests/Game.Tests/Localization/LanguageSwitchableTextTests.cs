@@ -85,6 +85,17 @@ public sealed class LanguageSwitchableTextTests : IDisposable
     }
 
     [Fact]
+    public void A_switch_before_the_first_frame_is_caught_up_when_the_label_starts()
+    {
+        var (label, text) = MakeLabel();
+        text.SetText("menu_play");
+        _manager.SwitchLanguage(Language.IT); // not subscribed yet
+        Assert.Equal("Play", label.Text);
+        _game.Runner.Step();
+        Assert.Equal("Gioca", label.Text);
+    }
+
+    [Fact]
     public void A_disabled_label_catches_up_when_enabled_and_a_destroyed_one_stops_listening()
     {
         var (label, text) = MakeLabel();

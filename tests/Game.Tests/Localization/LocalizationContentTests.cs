@@ -52,13 +52,19 @@ public sealed partial class LocalizationContentTests : IDisposable
         Assert.Empty(faults);
     }
 
+    // IDs whose text is rightly the same as the English one in some language (a name, "OK").
+    private static readonly HashSet<string> SameAsEnglish = new(StringComparer.Ordinal);
+
     [Fact]
     public void No_text_in_another_language_is_left_in_English()
     {
         var faults = new List<string>();
         foreach (var (id, entry) in _manager.LanguageDictionary!)
+        {
+            if (SameAsEnglish.Contains(id)) continue;
             foreach (var lang in new[] { Language.DE, Language.RU, Language.ES, Language.FR, Language.PT, Language.IT })
                 if (entry.GetText(lang) == entry.GetText(Language.EN)) faults.Add($"{id}: {lang} reads as English");
+        }
         Assert.Empty(faults);
     }
 

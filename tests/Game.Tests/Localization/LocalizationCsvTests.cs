@@ -147,4 +147,17 @@ public sealed class LocalizationCsvTests
         Assert.Equal("Hallo", table["k"].GetText(Language.DE)); // German is always read
         Assert.Equal("", table["k"].GetText(Language.FR));
     }
+
+    [Fact]
+    public void The_grid_holds_cells_by_column_and_row_and_leaves_missing_cells_absent()
+    {
+        var grid = LocalizationParser.SplitCsvGrid("ID,EN,DE\nx,,Hallo\ny,Hi\n");
+        Assert.Equal(3, grid.GetLength(0));
+        Assert.Equal(2, grid.GetLength(1));
+        Assert.Equal("", grid[1, 0]);
+        Assert.Equal("Hallo", grid[2, 0]);
+        Assert.Equal("Hi", grid[1, 1]);
+        Assert.Null(grid[2, 1]);
+        Assert.Equal(new[] { "a", "b, c", "d\"e" }, LocalizationParser.SplitCsvLine("a,\"b, c\",\"d\"\"e\""));
+    }
 }
