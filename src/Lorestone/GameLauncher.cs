@@ -12,12 +12,6 @@ namespace Lorestone;
 /// <summary>Boots a runtime for the launch options, with the desktop window or headless, and runs it.</summary>
 public static class GameLauncher
 {
-    /// <summary>The settings asset, enabled before the first scene.</summary>
-    public const string SettingsAsset = "assets/game/HWSettings.asset.yaml";
-
-    /// <summary>The loading screen every scene shares, created once at boot.</summary>
-    public const string LoadingScreenTemplate = "LoadingScreen";
-
     public static int Run(LaunchOptions options, string logFile)
     {
         var runtimeOptions = new RuntimeOptions
@@ -69,30 +63,11 @@ public static class GameLauncher
         return 0;
     }
 
-    /// <summary>
-    /// What the game needs before its first scene: the settings asset enabled (so the settings and the
-    /// log filter are there for every scene) and the loading screen, which then lives for the whole run.
-    /// A content error in either is a log line; the game still starts.
-    /// </summary>
+    /// <summary>Readies the game in a runtime before its first scene (settings, loading screen).</summary>
     internal static void Boot(EngineRuntime runtime, ContentLoader content)
     {
         runtime.Context.MakeCurrent();
-        try
-        {
-            content.LoadAsset<HWSettings>(SettingsAsset);
-        }
-        catch (ContentException e)
-        {
-            runtime.Log.Write(LogLevel.Error, "Program", $"The settings asset could not be loaded:{Environment.NewLine}{e.Message}");
-        }
-        try
-        {
-            SceneObject.Copy(content.LoadTemplate(LoadingScreenTemplate));
-        }
-        catch (ContentException e)
-        {
-            runtime.Log.Write(LogLevel.Error, "Program", $"The loading screen could not be created:{Environment.NewLine}{e.Message}");
-        }
+        GameBoot.Start(content);
     }
 
     /// <summary>The content folder's loader; null after an error line when there is no content folder.</summary>

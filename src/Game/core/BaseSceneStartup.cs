@@ -5,6 +5,7 @@ using Lorestone.Engine.Rendering;
 using Lorestone.Engine.Tweening;
 using Lorestone.Game.Character;
 using Lorestone.Game.Input;
+using Lorestone.Game.Localization;
 
 namespace Lorestone.Game.Core;
 
@@ -200,8 +201,13 @@ public class BaseSceneStartup : Behaviour, ISceneStartup
     }
 
     /// <summary>The line the closing loading screen shows: the chapter word and <see cref="NextChapterString"/>, or nothing.</summary>
-    public string ChapterLine() =>
-        string.IsNullOrEmpty(NextChapterString) ? "" : GameText.Get(ChapterTextId) + " " + NextChapterString;
+    public string ChapterLine()
+    {
+        if (string.IsNullOrEmpty(NextChapterString)) return "";
+        var texts = LocalizationManager.Instance;
+        texts?.ParseOnStartup(); // the word comes from the table
+        return (texts?.GetText(ChapterTextId) ?? ChapterTextId) + " " + NextChapterString;
+    }
 
     // One closing per scene: a second trigger would cut the fade-in short and load over a half-shown screen.
     private bool BeginClosing()

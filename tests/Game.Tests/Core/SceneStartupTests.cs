@@ -3,6 +3,7 @@ using Lorestone.Engine.Audio;
 using Lorestone.Engine.Content;
 using Lorestone.Engine.Core;
 using Lorestone.Engine.Input;
+using Lorestone.Engine.Rendering;
 using Lorestone.Engine.Runtime;
 using Lorestone.Engine.Runtime.Headless;
 using Lorestone.Engine.Tweening;
@@ -50,7 +51,8 @@ public sealed class SceneStartupTests
     {
         public Rig(bool development, Action<Scene>? title = null)
         {
-            Run = new HeadlessRunner(new RuntimeOptions { DevelopmentBuild = development, LogToConsole = false, PreferencesFile = Path.GetTempFileName() }, Frame);
+            Run = new HeadlessRunner(new RuntimeOptions { DevelopmentBuild = development, LogToConsole = false, PreferencesFile = Path.Combine(Path.GetTempPath(), "lorestone-startup-" + Guid.NewGuid().ToString("N") + ".json"), SystemLanguage = SystemLanguage.English }, Frame);
+            RenderingContent.Register(); // the localisation manager's lore material
             Run.Runtime.AddSystem(new TweenSystem());
             Run.Runtime.AddSystem(new InputSystem());
             Sound = Run.Runtime.AddSystem(new AudioSystem(bankFolder: AudioContent.FindBankFolder()));
@@ -172,7 +174,7 @@ public sealed class SceneStartupTests
     }
 
     [Theory]
-    [InlineData("2", BaseSceneStartup.ChapterTextId + " 2")]
+    [InlineData("2", "Chapter 2")]   // the game's table, in English
     [InlineData("", "")]
     public void The_closing_shows_the_chapter_line_then_kills_every_tween_and_loads_the_next_build_index(string chapter, string expectedLine)
     {
