@@ -35,6 +35,7 @@ public sealed class SceneHarness : IDisposable
         input.AddDevice(Mouse);
         Content = new ContentLoader(ContentLoader.FindRoot() ?? throw new InvalidOperationException("no content folder"));
         Runner.Runtime.Scenes.AddSource(new ContentSceneSource(Content));
+        GameBoot.Start(Content); // settings and loading screen, as the game boots
         if (!Runner.Runtime.Scenes.LoadNow(scene)) throw new InvalidOperationException($"scene '{scene}' did not load: " + string.Join("\n", Errors));
         Runner.Step();
     }
