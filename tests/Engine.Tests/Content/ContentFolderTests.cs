@@ -20,7 +20,7 @@ public sealed class ContentFolderTests
         var check = loader.CheckAll(runner.Runtime.Graph);
         Assert.True(check.Ok, string.Join(Environment.NewLine, check.Errors));
         Assert.True(check.Scenes > 0);
-        Assert.Empty(runner.Runtime.Graph.LoadedScenes.Where(s => s.RootObjects.Count > 0));
+        Assert.DoesNotContain(runner.Runtime.Graph.LoadedScenes, s => s.RootObjects.Count > 0);
     }
 
     [Fact]

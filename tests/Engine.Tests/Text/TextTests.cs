@@ -20,6 +20,8 @@ public sealed class TextTests
     [InlineData("<b>bold</b> and <size=150%>big</size>", "bold and big", 12)]
     [InlineData("a < b and <unknown>tag", "a < b and <unknown>tag", 22)]
     [InlineData("<color=nope>x", "<color=nope>x", 13)]
+    [InlineData("<#FF0000>red</color> and <#00FF00AA>green", "red and green", 13)]
+    [InlineData("<#nothex>x", "<#nothex>x", 10)]
     public void Markup_is_removed_and_characters_counted(string markup, string shown, int count)
     {
         Assert.Equal(shown, RichTextParser.StripMarkup(markup));
@@ -37,6 +39,10 @@ public sealed class TextTests
         Assert.Equal(10f, chars[3].Style.Size);
         Assert.Null(chars[4].Style.Color);
         Assert.True(chars[5].Style.Bold);
+
+        RichTextParser.Parse("<#FF0000>a<#0000FF>b</color>c", 10f, chars);
+        Assert.Equal(Color.FromHex("#FF0000"), chars[0].Style.Color);
+        Assert.Equal(Color.FromHex("#0000FF"), chars[1].Style.Color);
     }
 
     [Theory]
