@@ -205,4 +205,39 @@ public sealed class CharacterEdgeTests : IDisposable
         _h.Sounds.PlayInteract("event:/SFX/Global/Correct");
         Assert.Equal("event:/SFX/Global/Correct", _h.Sounds.LastRequested);
     }
+
+    [Fact]
+    public void Right_after_climbing_down_from_a_ledge_the_hands_over_the_top_wait_for_one_rung_step()
+    {
+        _h.Teleport(20.2f, 2.51f);
+        _h.Move(-Vector2.UnitY);
+        Assert.True(_h.RunUntil(() => _h.Climbing.CurrentClimbingPhase == CharacterClimbing.ClimbingPhase.ClimbDown, 2f));
+        Assert.True(_h.RunUntil(() => !_h.States.BlockMoveAndJump, 3f));
+        _h.Climbing.ClimbUp(0); // as a hand over the top would ask
+        Assert.NotEqual(PlayerAnimation.ClimbUp_0, _h.Animation.GetCurrentAnimation());
+        var seen = new List<string>();
+        _h.Move(Vector2.UnitY);
+        _h.RunUntil(() =>
+        {
+            string a = _h.Animation.GetCurrentAnimation();
+            if (seen.Count == 0 || seen[^1] != a) seen.Add(a);
+            return a == PlayerAnimation.ClimbUp_0;
+        }, 6f);
+        _h.StopMoving();
+        Assert.True(seen.IndexOf(PlayerAnimation.ClimbUp_0) > seen.FindIndex(a => a is PlayerAnimation.Climb_0 or PlayerAnimation.Climb_1), string.Join(",", seen));
+        Assert.StartsWith("Climb_", seen.First(a => a != PlayerAnimation.ClimbDown));
+    }
+
+    [Fact]
+    public void Leaving_an_interactable_area_other_than_the_current_one_keeps_the_current_one()
+    {
+        _h.Teleport(2.5f, 0.01f);
+        var lamp = _h.States.CurrentInteractable;
+        Assert.NotNull(lamp);
+        var plateArea = Objects.Find("/Hold Plate")!.GetComponent<Lorestone.Engine.Physics.Collider>()!;
+        ((Lorestone.Engine.Physics.ITriggerReceiver)_h.States.GetComponent<CharacterCollision>()!).OnTriggerExit(plateArea);
+        Assert.Same(lamp, _h.States.CurrentInteractable);
+        _h.Teleport(0.5f, 0.01f);
+        Assert.Null(_h.States.CurrentInteractable);
+    }
 }
