@@ -18,10 +18,17 @@ public static class DemoScenes
             {
                 demo.Build(scene);
                 // Demos have no opening of their own to lift the game's loading screen.
-                if (LoadingScreen.Instance is not null)
+                if (LoadingScreen.Instance is not null && !HasStartup(scene))
                     new SceneObject("Hide Loading Screen", scene).AddComponent<HideLoadingScreenOnStart>();
             });
         }
         return source;
+    }
+
+    private static bool HasStartup(Scene scene)
+    {
+        foreach (var root in scene.RootObjects)
+            if (root.GetComponentInChildren<BaseSceneStartup>(includeInactive: true) is not null) return true;
+        return false;
     }
 }
