@@ -14,35 +14,6 @@ using Lorestone.Game.Input;
 
 namespace Lorestone.Game.Tests.Core;
 
-/// <summary>A start-up whose opening is a marker: it notes that it ran and hands over at once.</summary>
-public sealed class OpeningProbeStartup : BaseSceneStartup
-{
-    public int OpeningsPlayed;
-    public CharacterStates? States => _states;
-    public CharacterSounds? Sounds => _sounds;
-
-    protected override IEnumerator StartupRoutine()
-    {
-        OpeningsPlayed++;
-        yield return null;
-        FinishStartup();
-    }
-}
-
-/// <summary>Stands in for the sound manager of the persistent sound object.</summary>
-public sealed class SoundManagerProbe : Behaviour, ISoundManager
-{
-    protected override void OnCreate() => Objects.KeepAcrossLoads(SceneObject);
-    public void RegulateMasterVolume(float modifier) { }
-    public void StopAllSounds() { }
-}
-
-/// <summary>Keeps its object across loads, as the real input object does.</summary>
-public sealed class KeepAcrossLoadsProbe : Behaviour
-{
-    protected override void OnCreate() => Objects.KeepAcrossLoads(SceneObject);
-}
-
 public sealed class SceneStartupTests
 {
     private const float Frame = 1f / 60f;
@@ -362,11 +333,4 @@ public sealed class SceneStartupTests
         rig.Run.Step(3);
         Assert.Equal([true, false], pause.Blocks);
     }
-}
-
-/// <summary>Records the pause-menu blocks it is asked for.</summary>
-public sealed class PauseProbe : Behaviour, IPauseMenu
-{
-    public List<bool> Blocks { get; } = new();
-    public void BlockPauseMenu(bool block) => Blocks.Add(block);
 }

@@ -1,0 +1,20 @@
+using System.Collections;
+using Lorestone.Game.Character;
+using Lorestone.Game.Core;
+
+namespace Lorestone.Game.Tests.Core;
+
+/// <summary>A start-up whose opening is a marker: it notes that it ran and hands over at once.</summary>
+public sealed class OpeningProbeStartup : BaseSceneStartup
+{
+    public int OpeningsPlayed;
+    public CharacterStates? States => _states;
+    public CharacterSounds? Sounds => _sounds;
+
+    protected override IEnumerator StartupRoutine()
+    {
+        OpeningsPlayed++;
+        yield return null;
+        FinishStartup();
+    }
+}
