@@ -55,7 +55,7 @@ public sealed class SceneStartupTests
             o.SetActive(true);
         }
 
-        public GeneralInputHandler MakeInput()
+        public GeneralInputHandler MakeInput(bool touch = false)
         {
             var o = new SceneObject("Input");
             o.SetActive(false);
@@ -63,7 +63,10 @@ public sealed class SceneStartupTests
             player.Actions = InputAssetFiles.Load("input/Default.input.yaml")!;
             player.LoadStoredBindings = false;
             player.Enabled = false;
-            o.AddComponent<DeviceHandler>().GeneralInputActions = player.Actions;
+            var devices = o.AddComponent<DeviceHandler>();
+            devices.GeneralInputActions = player.Actions;
+            devices.forceTouchInput = touch;
+            if (touch) o.AddComponent<TouchProbe>();
             var handler = o.AddComponent<GeneralInputHandler>();
             o.SetActive(true);
             return handler;
@@ -171,6 +174,22 @@ public sealed class SceneStartupTests
         Assert.False(unrelated.IsActive);
         Assert.Equal(1f, rig.Whole.Alpha);                      // opaque across the load
         Assert.Same(rig.Screen, LoadingScreen.Instance);
+    }
+
+    [Fact]
+    public void On_touch_the_hand_over_shows_the_gameplay_controls_and_the_closing_switches_them_off_first()
+    {
+        BaseSceneStartup? startup = null;
+        using var rig = new Rig(development: true, s => startup = AddStartup<OpeningProbeStartup>(s, st => st.PlayStartupAnimation = true));
+        rig.MakeScreen();
+        var touch = rig.MakeInput(touch: true).GetComponent<TouchProbe>()!;
+        rig.Run.Runtime.Scenes.LoadNow("Title");
+        rig.Run.Step(3);
+        Assert.Equal(["enable True True True True True"], touch.Calls);
+
+        startup!.FinishScene();
+        rig.Run.Step(2);
+        Assert.Equal(["enable True True True True True", "disable False False False False False"], touch.Calls);
     }
 
     [Fact]
