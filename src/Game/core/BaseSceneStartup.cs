@@ -162,14 +162,18 @@ public class BaseSceneStartup : Behaviour, ISceneStartup
     {
         yield return CloseScene();
         var buildList = Scenes.BuildList;
+        if (buildList.Count == 0)
+        {
+            Log.Error("The build list is empty; there is no scene to load", this);
+            yield break;
+        }
         int next = Scenes.ActiveSceneBuildIndex + 1;
         if (next >= buildList.Count)
         {
-            // Only the outro ends the chain, and it has its own closing; anything else goes back to the title.
+            // Only the outro ends the chain, and it has its own closing; an opaque screen for good is no ending.
             Log.Error("There is no scene after '" + Scenes.ActiveSceneName + "' in the build list; loading the title instead", this);
             next = 0;
         }
-        if (buildList.Count == 0) yield break;
         if (HWLog.CanLog(this)) Log.Info("Loading Scene " + buildList[next], this);
         Scenes.Load(next);
     }
@@ -180,6 +184,12 @@ public class BaseSceneStartup : Behaviour, ISceneStartup
         yield return CloseScene();
         if (HWLog.CanLog(this)) Log.Info("Loading Scene " + sceneName, this);
         Scenes.Load(sceneName);
+        if (EngineContext.Current?.Scenes.IsLoadPending == false && Scenes.BuildList.Count > 0)
+        {
+            // The loader has written why; the player is not left behind an opaque screen.
+            Log.Error("Scene '" + sceneName + "' cannot be loaded; loading the title instead", this);
+            Scenes.Load(0);
+        }
     }
 
     /// <summary>Loads <see cref="banksToLoad"/> through a loader object that starts with the scene.</summary>

@@ -211,17 +211,20 @@ public sealed class SceneStartupTests
         Assert.Equal("Level", Scenes.ActiveSceneName);
     }
 
-    [Fact]
-    public void The_last_scene_in_the_build_list_closes_towards_the_title_with_an_error_line()
+    [Theory]
+    [InlineData(null, "There is no scene after 'Credits'")]   // the last scene, closing by build index
+    [InlineData("Nowhere", "Scene 'Nowhere' cannot be loaded")]
+    public void A_closing_with_nowhere_to_go_falls_back_to_the_title_with_an_error_line(string? target, string line)
     {
         using var rig = new Rig(development: false);
         rig.MakeScreen();
         rig.Run.Runtime.Scenes.LoadNow("Credits");
         var startup = new SceneObject("Startup").AddComponent<BaseSceneStartup>();
-        startup.FinishScene();
+        if (target is null) startup.FinishScene();
+        else startup.FinishSceneAndLoad(target);
         rig.Run.RunFor(1.2f);
         Assert.Equal("Title", Scenes.ActiveSceneName);
-        Assert.Single(rig.Lines("There is no scene after 'Credits'"));
+        Assert.Single(rig.Lines(line));
     }
 
     [Fact]
