@@ -117,6 +117,13 @@ public sealed class HWSettings : DataAsset
         }
     }
 
+    /// <summary>Forced touch controls: a pass-through to the input handler's device detection.</summary>
+    public bool TouchControls
+    {
+        get => GameService.Instance?.InputHandler?.DeviceHandler?.IsSetToTouch() ?? false;
+        set => GameService.Instance?.InputHandler?.DeviceHandler?.SetTouch(value);
+    }
+
     /// <summary>Sets the character from a list index in <see cref="Player"/> order.</summary>
     public void SetPlayerByIndex(int index) => CurrentPlayer = (Player)index;
 }
