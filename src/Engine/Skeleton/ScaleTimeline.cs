@@ -3,23 +3,10 @@ using Lorestone.Engine.Core;
 namespace Lorestone.Engine.Skeleton;
 
 /// <summary>Keys a bone's scale as factors of its setup scale.</summary>
-public sealed class ScaleTimeline : Timeline
+public sealed class ScaleTimeline : Vector2Timeline
 {
     /// <summary>Creates a timeline with room for its keys.</summary>
-    public ScaleTimeline(int boneIndex, int keyCount) : base(TimelineKind.Scale, boneIndex, keyCount) =>
-        Values = new Vector2[keyCount];
-
-    /// <summary>Factors of the setup scale, one per key.</summary>
-    public Vector2[] Values { get; }
-
-    /// <summary>The keyed factors at a time.</summary>
-    public Vector2 ValueAt(float time)
-    {
-        int k = KeyAt(time);
-        if (k < 0) return Values[0];
-        if (k >= Values.Length - 1) return Values[^1];
-        return Vector2.Lerp(Values[k], Values[k + 1], Progress(k, time));
-    }
+    public ScaleTimeline(int boneIndex, int keyCount) : base(TimelineKind.Scale, boneIndex, keyCount) { }
 
     public override void Apply(SkeletonPose pose, float time, float alpha)
     {
