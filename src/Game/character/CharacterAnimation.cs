@@ -154,7 +154,9 @@ public sealed class CharacterAnimation : Behaviour
             state.SetAnimation(track, name, false);
             return;
         }
-        if (state.GetCurrent(specificTrack) is { } current && current.AnimationName == name) return;
+        // The same one-shot is not restarted while it plays; once it has finished it may play again
+        // (a finished entry stays current, so checking the name alone would blink only once).
+        if (state.GetCurrent(specificTrack) is { } current && current.AnimationName == name && (current.Loop || !current.IsComplete)) return;
         var entry = state.SetAnimation(specificTrack, name, false);
         if (entry is not null && oneShotWithRelease)
         {

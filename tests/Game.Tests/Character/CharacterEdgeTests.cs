@@ -1,3 +1,4 @@
+using Lorestone.Engine.Skeleton;
 using System.Numerics;
 using Lorestone.Engine.Core;
 using Lorestone.Engine.Rendering;
@@ -18,6 +19,28 @@ public sealed class CharacterEdgeTests : IDisposable
     }
 
     public void Dispose() => _h.Dispose();
+
+    [Fact]
+    public void A_blink_plays_again_once_the_last_one_has_finished_but_never_restarts_one_that_plays()
+    {
+        var state = _h.Animation.GetSkeleton()!.State!;
+        TrackEntry? Blink()
+        {
+            _h.Animation.TriggerSideAnimation(PlayerAnimation.Blink, PlayerAnimation.EmotionTrack, false);
+            return state.GetCurrent(PlayerAnimation.EmotionTrack);
+        }
+        var first = Blink()!;
+        Assert.Equal(PlayerAnimation.Blink, first.AnimationName);
+        _h.Step(3);
+        float playing = first.TrackTime;
+        Assert.True(playing > 0f);
+        Assert.True(Blink()!.TrackTime >= playing);  // still blinking: not restarted
+        _h.Run(1.5f);                                 // long past the blink's end
+        Assert.True(state.GetCurrent(PlayerAnimation.EmotionTrack)!.IsComplete);
+        var second = Blink()!;
+        Assert.Equal(PlayerAnimation.Blink, second.AnimationName);
+        Assert.False(second.IsComplete);              // a fresh blink, from its start
+    }
 
     [Theory]
     [InlineData(0.3f, 0f, 1f, 0f)]
