@@ -59,6 +59,37 @@ public sealed class AudioEventInstance
         _trackLoop = new int[slots];
     }
 
+    /// <summary>Makes a freed instance as good as new for the same event (the runtime recycles ended one-shots).</summary>
+    internal void Reset(uint seed)
+    {
+        _seed = seed | 1u;
+        MinDistance = Description.MinDistance;
+        MaxDistance = Description.MaxDistance;
+        for (int i = 0; i < _locals.Length; i++) _locals[i].Define(Description.LocalParameters[i], true);
+        Array.Clear(_slotGain);
+        Array.Clear(_slotSwitch);
+        Array.Clear(_slotPitch);
+        Array.Clear(_slotCutoff);
+        Array.Clear(_nextSpawn);
+        Array.Clear(_spawned);
+        Array.Clear(_noteCursor);
+        Array.Clear(_trackLoop);
+        _volume = _volumeTarget = 1f;
+        _volumeRate = 0f;
+        _pitch = 1f;
+        _fade = _fadeTarget = 1f;
+        _fadeRate = 0f;
+        _time = 0;
+        _released = _freed = _paused = false;
+        _attached = null;
+        Position = default;
+        State = AudioPlaybackState.Stopped;
+        // Generation carries on, so voices still ramping out from the last use stay apart from new ones.
+        LiveVoices = 0;
+        Frozen = false;
+        Gain = LastGain = Pan = 0f;
+    }
+
     /// <summary>The event this is an instance of.</summary>
     public AudioEventDescription Description { get; }
     /// <summary>The event's path.</summary>
@@ -159,7 +190,7 @@ public sealed class AudioEventInstance
         FadeTowards(0f, Description.FadeOutSeconds);
     }
 
-    /// <summary>Lets the instance play to its end and then frees it; an instance that is not playing is freed at once.</summary>
+    /// <summary>Lets the instance play to its end and then frees it; an instance that is not playing is freed at once. A freed instance that had started is recycled for a later one of the same event, so drop references to it.</summary>
     public void Release()
     {
         _released = true;

@@ -21,6 +21,9 @@ public sealed partial class AudioSystem : EngineSystem
     private readonly Dictionary<string, AudioVca> _vcas = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<AudioParameterValue> _globalList = new();
     private readonly List<AudioEventInstance> _active = new();
+    // Released instances that have ended, per event, handed out again by CreateInstance so footsteps
+    // and other one-shots cost nothing once each event has sounded a few times.
+    private readonly Dictionary<AudioEventDescription, Stack<AudioEventInstance>> _free = new();
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private readonly HashSet<(string, string)> _warnedParameters = new();
     private readonly AudioMixer _mixer = new();
@@ -140,6 +143,7 @@ public sealed partial class AudioSystem : EngineSystem
         foreach (var e in bank.EventList)
         {
             e.Unloaded = true;
+            _free.Remove(e);
             if (_events.TryGetValue(e.Path, out var current) && current == e) _events.Remove(e.Path);
         }
     }
@@ -174,6 +178,11 @@ public sealed partial class AudioSystem : EngineSystem
         var d = GetEvent(path);
         if (d is null) return null;
         _seed = _seed * 747796405u + 2891336453u;
+        if (_free.TryGetValue(d, out var free) && free.TryPop(out var reused))
+        {
+            reused.Reset(_seed);
+            return reused;
+        }
         return new AudioEventInstance(this, d, _seed);
     }
 
@@ -321,6 +330,7 @@ public sealed partial class AudioSystem : EngineSystem
             {
                 inst.ActiveListed = false;
                 _active.RemoveAt(i);
+                if (!inst.IsValid && inst.Released && !inst.Description.Unloaded) Recycle(inst);
             }
         }
         BlocksRendered++;
@@ -344,6 +354,12 @@ public sealed partial class AudioSystem : EngineSystem
         if (inst.ActiveListed) return;
         inst.ActiveListed = true;
         _active.Add(inst);
+    }
+
+    private void Recycle(AudioEventInstance inst)
+    {
+        if (!_free.TryGetValue(inst.Description, out var free)) _free[inst.Description] = free = new Stack<AudioEventInstance>();
+        free.Push(inst);
     }
 
     internal void WarnInvalid(AudioEventInstance inst) =>
