@@ -26,6 +26,8 @@ public sealed class Scene
     internal SceneGraph Graph { get; }
 
     public IReadOnlyList<SceneObject> RootObjects => _roots;
+    // The list itself, so engine loops over the roots use its struct enumerator instead of a boxed one.
+    internal List<SceneObject> Roots => _roots;
 
     /// <summary>Finds an object by a path of names from a root ("/Level/Wheel" or "Level/Wheel").</summary>
     public SceneObject? FindByPath(string path)

@@ -374,7 +374,7 @@ public sealed class SceneGraph
         if (!includeInactive) return null;
         // Components on objects that were never active have not been created; look through the trees too.
         foreach (var s in _scenes)
-            foreach (var r in s.RootObjects)
+            foreach (var r in s.Roots)
             {
                 var found = r.GetComponentInChildren<T>(includeInactive: true);
                 if (found is not null) return found;
@@ -405,7 +405,7 @@ public sealed class SceneGraph
             return null;
         }
         foreach (var s in _scenes)
-            foreach (var r in s.RootObjects)
+            foreach (var r in s.Roots)
             {
                 var o = FindInTree(r, static (o, n) => o.Name == n, nameOrPath);
                 if (o is not null) return o;
@@ -417,7 +417,7 @@ public sealed class SceneGraph
     public SceneObject? FindWithTag(string tag)
     {
         foreach (var s in _scenes)
-            foreach (var r in s.RootObjects)
+            foreach (var r in s.Roots)
             {
                 var o = FindInTree(r, static (o, t) => o.Tag == t, tag);
                 if (o is not null) return o;
@@ -429,7 +429,7 @@ public sealed class SceneGraph
     public void FindAllWithTag(string tag, List<SceneObject> results)
     {
         foreach (var s in _scenes)
-            foreach (var r in s.RootObjects) CollectTagged(r, tag, results);
+            foreach (var r in s.Roots) CollectTagged(r, tag, results);
     }
 
     private static void CollectTagged(SceneObject o, string tag, List<SceneObject> results)
