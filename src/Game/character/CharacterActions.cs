@@ -171,12 +171,16 @@ public sealed class CharacterActions : Behaviour
 
     private void DrawIdleTimer() => _idleVariantTimer = Rand.Range(_idleVariantsTime.X, _idleVariantsTime.Y);
 
+    // One wait for every blink: the loop runs all the time, walking included.
+    private readonly SecondsWait _blinkWait = new();
+
     private IEnumerator IdleBlink()
     {
         if (!_blink) yield break;
         while (true)
         {
-            yield return Wait.Seconds(Rand.Range(_idleBlinkTimer.X, _idleBlinkTimer.Y));
+            _blinkWait.Seconds = Rand.Range(_idleBlinkTimer.X, _idleBlinkTimer.Y);
+            yield return _blinkWait;
             if (_states is not null && !_states.IsWalking && !_states.BlockMoveAndJump)
                 _animation?.TriggerSideAnimation(PlayerAnimation.Blink, PlayerAnimation.EmotionTrack, false);
         }
