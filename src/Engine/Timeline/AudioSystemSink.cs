@@ -19,16 +19,20 @@ internal sealed class AudioSystemSink(AudioSystem audio) : ITimelineAudioSink
 
     private sealed class Handle(AudioEventInstance instance) : ITimelineSoundHandle
     {
+        // Once released the runtime may hand the instance to another sound: never touch it again.
+        private bool _released;
+
         public void Stop()
         {
-            if (!instance.IsValid) return;
+            if (_released || !instance.IsValid) return;
+            _released = true;
             instance.Stop(AudioStopMode.AllowFadeOut);
             instance.Release();
         }
 
         public void SetPaused(bool paused)
         {
-            if (instance.IsValid) instance.Paused = paused;
+            if (!_released && instance.IsValid) instance.Paused = paused;
         }
     }
 }
