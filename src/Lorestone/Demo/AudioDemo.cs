@@ -16,12 +16,8 @@ public sealed class AudioDemo : IDemoScene
     public void Build(Scene scene)
     {
         var rs = EngineContext.Require().RequireSystem<RenderSystem>();
-        var camObj = new SceneObject("Main Camera", scene) { Tag = Camera.MainCameraTag };
-        camObj.Transform.Position = new Vector3(0, 0, -10);
-        var cam = camObj.AddComponent<Camera>();
-        cam.Orthographic = true;
-        cam.OrthographicSize = 5f;
-        cam.BackgroundColor = Color.FromHex("#06141C");
+        var cam = DemoStage.FlatCamera(scene, 5f, Color.FromHex("#06141C"));
+        var camObj = cam.SceneObject;
         Audio.ListenerTransform = camObj.Transform;
 
         var orb = rs.LoadSprite("art/glow.svg#orb", 260f);

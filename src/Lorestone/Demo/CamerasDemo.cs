@@ -13,19 +13,17 @@ public sealed class CamerasDemo : IDemoScene
     {
         var rs = EngineContext.Require().RequireSystem<RenderSystem>();
 
-        var camObj = new SceneObject("Main Camera", scene) { Tag = Camera.MainCameraTag };
-        var cam = camObj.AddComponent<Camera>();
-        cam.BackgroundColor = Color.FromHex("#1B0F33");
-        var brain = camObj.AddComponent<CameraBrain>();
+        var cam = DemoStage.MainCamera(scene, Vector3.Zero, Color.FromHex("#1B0F33"));
+        var brain = cam.SceneObject.AddComponent<CameraBrain>();
         brain.DefaultBlend = new CameraBlend(BlendStyle.EaseInOut, 1.6f);
         brain.CustomBlends.Add(new CustomBlend("Wide", "Follow", new CameraBlend(BlendStyle.EaseOut, 0.9f)));
 
         new SceneObject("Post", scene).AddComponent<PostProcessVolume>().Profile = new PostProcessProfile();
 
         // Violet otherworld: far and near silhouettes, then walkable ground with a lit rim.
-        AddLayer(scene, rs, "art/hills.svg#far", new Vector3(4, 1f, 40), 6f, Color.FromHex("#4A2A6E"), -3);
-        AddLayer(scene, rs, "art/hills.svg#mid", new Vector3(-2, -1f, 18), 3.5f, Color.FromHex("#35205A"), -2);
-        AddLayer(scene, rs, "art/hills.svg#near", new Vector3(0, -3f, 5), 1.6f, Color.FromHex("#2A1848"), -1);
+        DemoStage.Art(scene, rs, "art/hills.svg#far", new Vector3(4, 1f, 40), 6f, Color.FromHex("#4A2A6E"), order: -3);
+        DemoStage.Art(scene, rs, "art/hills.svg#mid", new Vector3(-2, -1f, 18), 3.5f, Color.FromHex("#35205A"), order: -2);
+        DemoStage.Art(scene, rs, "art/hills.svg#near", new Vector3(0, -3f, 5), 1.6f, Color.FromHex("#2A1848"), order: -1);
         var ground = new SceneObject("Ground", scene);
         ground.Transform.Position = new Vector3(0, -3f, 0);
         var shape = ground.AddComponent<VectorShapeRenderer>();
@@ -63,17 +61,5 @@ public sealed class CamerasDemo : IDemoScene
         var director = orb.AddComponent<CamerasDemoDirector>();
         director.Wide = wide;
         director.Impulse = impulse;
-    }
-
-    private static void AddLayer(Scene scene, RenderSystem rs, string art, Vector3 position, float scale, Color tint, int order)
-    {
-        var o = new SceneObject(art, scene);
-        o.Transform.Position = position;
-        o.Transform.LocalScale = new Vector3(scale, scale, 1);
-        var r = o.AddComponent<SpriteRenderer>();
-        r.Sprite = rs.LoadSprite(art, 100f);
-        r.Color = tint;
-        r.SortingLayerName = "Background";
-        r.SortingOrder = order;
     }
 }

@@ -224,22 +224,11 @@ public sealed class RenderingDemo : IDemoScene
     }
 
     private static void Layer(Scene scene, RenderSystem rs, string art, Vector3 position, float scale, Color tint, int order) =>
-        Prop(scene, rs, art, position, scale, tint, "Background", order);
+        DemoStage.Art(scene, rs, art, position, scale, tint, "Background", order);
 
     private static SpriteRenderer Prop(Scene scene, RenderSystem rs, string art, Vector3 position, float scale, Color tint, string layer, int order,
-        BlendMode? blend = null, bool pivotBottom = false)
-    {
-        var o = new SceneObject(art, scene);
-        o.Transform.Position = position;
-        o.Transform.LocalScale = new Vector3(scale, scale, 1);
-        var r = o.AddComponent<SpriteRenderer>();
-        r.Sprite = rs.LoadSprite(art, 100f, pivotBottom ? new Vector2(0.5f, 0f) : null);
-        r.Color = tint;
-        r.Blend = blend;
-        r.SortingLayerName = layer;
-        r.SortingOrder = order;
-        return r;
-    }
+        BlendMode? blend = null, bool pivotBottom = false) =>
+        DemoStage.Art(scene, rs, art, position, scale, tint, layer, order, blend, pivotBottom);
 
     private static ParticleSystem Motes(Scene scene, string name, Vector3 position, Vector3 box, float rate, Color color, float minSize, float maxSize)
     {

@@ -11,12 +11,8 @@ public sealed class RenderingLoadingDemo : IDemoScene
     public void Build(Scene scene)
     {
         var rs = EngineContext.Require().RequireSystem<RenderSystem>();
-        var camObj = new SceneObject("Main Camera", scene) { Tag = Camera.MainCameraTag };
-        camObj.Transform.Position = new Vector3(0, 0, -10);
-        var cam = camObj.AddComponent<Camera>();
-        cam.Orthographic = true;
-        cam.OrthographicSize = 4f;
-        cam.BackgroundColor = Color.FromHex("#0B1026");
+        var cam = DemoStage.FlatCamera(scene, 4f, Color.FromHex("#0B1026"));
+        var camObj = cam.SceneObject;
         var profile = new PostProcessProfile();
         profile.Bloom.Intensity = 1.4f;
         new SceneObject("Post", scene).AddComponent<PostProcessVolume>().Profile = profile;

@@ -15,12 +15,8 @@ public sealed class TweenDemo : IDemoScene
     public void Build(Scene scene)
     {
         var rs = EngineContext.Require().RequireSystem<RenderSystem>();
-        var camObj = new SceneObject("Main Camera", scene) { Tag = Camera.MainCameraTag };
-        camObj.Transform.Position = new Vector3(0, 0, -10);
-        var cam = camObj.AddComponent<Camera>();
-        cam.Orthographic = true;
-        cam.OrthographicSize = 5f;
-        cam.BackgroundColor = Color.FromHex("#0B1026");
+        var cam = DemoStage.FlatCamera(scene, 5f, Color.FromHex("#0B1026"));
+        var camObj = cam.SceneObject;
 
         var orb = rs.LoadSprite("art/glow.svg#orb", 260f);
         Ease[] eases = [Ease.Linear, Ease.InOutSine, Ease.Unset, Ease.OutBounce, Ease.OutElastic, Ease.InOutBack, Ease.InExpo, Ease.Custom];

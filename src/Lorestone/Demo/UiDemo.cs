@@ -27,11 +27,9 @@ public sealed class UiDemo : IDemoScene
         var font = content?.LoadAsset<FontAsset>("fonts/UI.font.yaml");
         var lore = content?.LoadAsset<FontAsset>("fonts/Lore.font.yaml");
 
-        var camObj = new SceneObject("Main Camera", scene) { Tag = Camera.MainCameraTag };
-        camObj.Transform.Position = new Vector3(0, 0, -10);
-        var cam = camObj.AddComponent<Camera>();
-        cam.BackgroundColor = Color.FromHex("#0B1026");
-        AddBackdrop(scene, rs);
+        DemoStage.MainCamera(scene, new Vector3(0, 0, -10), Color.FromHex("#0B1026"));
+        foreach (var (id, z, y, scale, tint) in new[] { ("far", 40f, 1.5f, 6f, "#3A3556"), ("mid", 18f, -1.2f, 3.5f, "#2A263F"), ("near", 5f, -3.2f, 1.6f, "#1E1B30") })
+            DemoStage.Art(scene, rs, "art/hills.svg#" + id, new Vector3(0, y, z), scale, Color.FromHex(tint));
 
         var actions = InputAssetFiles.Load("input/Default.input.yaml", ctx.Log);
         var inputObj = new SceneObject("Input", scene);
@@ -200,20 +198,6 @@ public sealed class UiDemo : IDemoScene
             items[i].Navigation.Mode = NavigationMode.Explicit;
             items[i].Navigation.SelectOnUp = items[(i + items.Length - 1) % items.Length];
             items[i].Navigation.SelectOnDown = items[(i + 1) % items.Length];
-        }
-    }
-
-    private static void AddBackdrop(Scene scene, RenderSystem rs)
-    {
-        foreach (var (id, z, y, scale, tint) in new[] { ("far", 40f, 1.5f, 6f, "#3A3556"), ("mid", 18f, -1.2f, 3.5f, "#2A263F"), ("near", 5f, -3.2f, 1.6f, "#1E1B30") })
-        {
-            var o = new SceneObject("Hills " + id, scene);
-            o.Transform.Position = new Vector3(0, y, z);
-            o.Transform.LocalScale = new Vector3(scale, scale, 1);
-            var r = o.AddComponent<SpriteRenderer>();
-            r.Sprite = rs.LoadSprite("art/hills.svg#" + id, 100f);
-            r.Color = Color.FromHex(tint);
-            r.SortingLayerName = "Background";
         }
     }
 }

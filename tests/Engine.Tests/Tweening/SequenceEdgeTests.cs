@@ -9,7 +9,7 @@ public sealed class SequenceEdgeTests : IDisposable
 
     public void Dispose() => _rig.Dispose();
 
-    private float _a, _b;
+    private float _a;
 
     private Tween Lin(Func<float> get, Action<float> set, float duration) =>
         Tweens.To(get, set, 1f, duration).SetEase(Ease.Linear);
