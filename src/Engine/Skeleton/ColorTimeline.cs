@@ -4,23 +4,12 @@ using Color = Lorestone.Engine.Core.Color;
 namespace Lorestone.Engine.Skeleton;
 
 /// <summary>Keys a slot's tint colour.</summary>
-public sealed class ColorTimeline : Timeline
+public sealed class ColorTimeline : KeyedTimeline<Color>
 {
-    /// <summary>Creates a timeline with room for its keys.</summary>
-    public ColorTimeline(int slotIndex, int keyCount) : base(TimelineKind.Color, slotIndex, keyCount) =>
-        Values = new Color[keyCount];
+    /// <summary>Creates a timeline with room for its keys (one tint per key).</summary>
+    public ColorTimeline(int slotIndex, int keyCount) : base(TimelineKind.Color, slotIndex, keyCount) { }
 
-    /// <summary>Tints, one per key.</summary>
-    public Color[] Values { get; }
-
-    /// <summary>The keyed tint at a time.</summary>
-    public Color ValueAt(float time)
-    {
-        int k = KeyAt(time);
-        if (k < 0) return Values[0];
-        if (k >= Values.Length - 1) return Values[^1];
-        return Color.Lerp(Values[k], Values[k + 1], Progress(k, time));
-    }
+    protected override Color Interpolate(Color from, Color to, float t) => Color.Lerp(from, to, t);
 
     public override void Apply(SkeletonPose pose, float time, float alpha)
     {

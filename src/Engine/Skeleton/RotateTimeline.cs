@@ -3,23 +3,12 @@ using Lorestone.Engine.Core;
 namespace Lorestone.Engine.Skeleton;
 
 /// <summary>Keys a bone's rotation as degrees added to its setup rotation.</summary>
-public sealed class RotateTimeline : Timeline
+public sealed class RotateTimeline : KeyedTimeline<float>
 {
-    /// <summary>Creates a timeline with room for its keys.</summary>
-    public RotateTimeline(int boneIndex, int keyCount) : base(TimelineKind.Rotate, boneIndex, keyCount) =>
-        Values = new float[keyCount];
+    /// <summary>Creates a timeline with room for its keys (degrees added to the setup rotation, one per key).</summary>
+    public RotateTimeline(int boneIndex, int keyCount) : base(TimelineKind.Rotate, boneIndex, keyCount) { }
 
-    /// <summary>Degrees added to the setup rotation, one per key.</summary>
-    public float[] Values { get; }
-
-    /// <summary>The keyed offset at a time.</summary>
-    public float ValueAt(float time)
-    {
-        int k = KeyAt(time);
-        if (k < 0) return Values[0];
-        if (k >= Values.Length - 1) return Values[^1];
-        return MathUtil.Lerp(Values[k], Values[k + 1], Progress(k, time));
-    }
+    protected override float Interpolate(float from, float to, float t) => MathUtil.Lerp(from, to, t);
 
     public override void Apply(SkeletonPose pose, float time, float alpha)
     {

@@ -3,10 +3,12 @@ using Lorestone.Engine.Core;
 namespace Lorestone.Engine.Skeleton;
 
 /// <summary>Keys a bone's scale as factors of its setup scale.</summary>
-public sealed class ScaleTimeline : Vector2Timeline
+public sealed class ScaleTimeline : KeyedTimeline<Vector2>
 {
     /// <summary>Creates a timeline with room for its keys.</summary>
     public ScaleTimeline(int boneIndex, int keyCount) : base(TimelineKind.Scale, boneIndex, keyCount) { }
+
+    protected override Vector2 Interpolate(Vector2 from, Vector2 to, float t) => Vector2.Lerp(from, to, t);
 
     public override void Apply(SkeletonPose pose, float time, float alpha)
     {

@@ -3,10 +3,12 @@ using Lorestone.Engine.Core;
 namespace Lorestone.Engine.Skeleton;
 
 /// <summary>Keys a bone's position as an offset added to its setup position.</summary>
-public sealed class TranslateTimeline : Vector2Timeline
+public sealed class TranslateTimeline : KeyedTimeline<Vector2>
 {
     /// <summary>Creates a timeline with room for its keys.</summary>
     public TranslateTimeline(int boneIndex, int keyCount) : base(TimelineKind.Translate, boneIndex, keyCount) { }
+
+    protected override Vector2 Interpolate(Vector2 from, Vector2 to, float t) => Vector2.Lerp(from, to, t);
 
     public override void Apply(SkeletonPose pose, float time, float alpha)
     {
