@@ -84,11 +84,12 @@ public sealed class CameraSystem : EngineSystem
         for (int i = 0; i < _carts.Count; i++) _carts[i].Move(dt);
 
         float aspect = Aspect();
+        var drawPositions = Context.GetSystem<IDrawPositionSource>();
         for (int i = 0; i < _cameras.Count; i++)
         {
             var c = _cameras[i];
             if (!c.IsLive) continue;
-            c.UpdateState(dt, aspect, ImpulseAt(c.Transform.Position), _handheld);
+            c.UpdateState(dt, aspect, ImpulseAt(c.Transform.Position), _handheld, drawPositions);
         }
 
         var best = BestCamera();

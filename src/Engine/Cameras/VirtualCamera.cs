@@ -63,7 +63,7 @@ public sealed class VirtualCamera : Behaviour
     protected override void OnDisable() => EngineContext.Current?.GetSystem<CameraSystem>()?.Unregister(this);
 
     /// <summary>Computes the shot for this frame.</summary>
-    internal void UpdateState(float deltaTime, float aspect, Vector2 impulse, NoiseProfile fallbackNoise)
+    internal void UpdateState(float deltaTime, float aspect, Vector2 impulse, NoiseProfile fallbackNoise, IDrawPositionSource? drawPositions)
     {
         var target = Follow ?? LookAt;
         if (target is null || target.SceneObject.IsDestroyed)
@@ -74,7 +74,7 @@ public sealed class VirtualCamera : Behaviour
         else
         {
             // Follow where the target is drawn, so an interpolated body and its camera move as one.
-            var targetPosition = EngineContext.Current?.GetSystem<IDrawPositionSource>()?.DrawnPosition(target) ?? target.Position;
+            var targetPosition = drawPositions?.DrawnPosition(target) ?? target.Position;
             var desired = DesiredPosition(targetPosition, aspect);
             if (!_hasState)
             {
