@@ -38,8 +38,9 @@ public sealed class DesktopHost
     public bool Run(EngineRuntime runtime, Func<EngineRuntime, bool>? afterStart = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Platform.Uncapped = Options.Uncapped;
         var flags = ConfigFlags.ResizableWindow;
-        if (runtime.Context.App.VSync) flags |= ConfigFlags.VSyncHint;
+        if (runtime.Context.App.VSync && !Options.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display with OpenGL 3.3?).");

@@ -13,4 +13,7 @@ public sealed class DesktopOptions
 
     /// <summary>Save the last frame drawn to this PNG file before quitting.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>No frame cap and no vsync, whatever the game's settings ask for (measuring).</summary>
+    public bool Uncapped { get; init; }
 }

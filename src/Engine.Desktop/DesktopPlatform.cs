@@ -38,6 +38,9 @@ public sealed class DesktopPlatform : IPlatformBackend
 
     internal void WindowOpened() => _windowOpen = true;
 
+    /// <summary>Ignores frame caps and vsync requests: frames run as fast as they draw.</summary>
+    internal bool Uncapped { get; set; }
+
     public bool Fullscreen
     {
         get => _windowOpen && Raylib.IsWindowFullscreen();
@@ -63,11 +66,11 @@ public sealed class DesktopPlatform : IPlatformBackend
     public void ApplyVSync(bool on)
     {
         if (!_windowOpen) return;
-        if (on) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        if (on && !Uncapped) Raylib.SetWindowState(ConfigFlags.VSyncHint);
         else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
     }
 
-    public void ApplyTargetFrameRate(int framesPerSecond) => Raylib.SetTargetFPS(framesPerSecond > 0 ? framesPerSecond : 0);
+    public void ApplyTargetFrameRate(int framesPerSecond) => Raylib.SetTargetFPS(framesPerSecond > 0 && !Uncapped ? framesPerSecond : 0);
 
     public void SetCursorVisible(bool visible)
     {

@@ -17,6 +17,7 @@ public static class CommandLine
           --frames N           quit after N frames
           --screenshot PATH    save the last frame drawn to a PNG file
           --headless           run without a window
+          --uncapped           no frame cap and no vsync (for measuring)
           --check-content      check every file in content/ and exit (2 when there are errors)
           --help               show this help
         """;
@@ -51,6 +52,9 @@ public static class CommandLine
                     break;
                 case "--headless":
                     options = options with { Headless = true };
+                    break;
+                case "--uncapped":
+                    options = options with { Uncapped = true };
                     break;
                 case "--check-content":
                     options = options with { CheckContent = true };

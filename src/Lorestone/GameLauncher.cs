@@ -48,6 +48,7 @@ public static class GameLauncher
                 Fullscreen = options.Fullscreen ?? false,
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
+                Uncapped = options.Uncapped,
             }, platform);
             string? scene = ResolveScene(runtime, content, options.Scene);
             if (scene is null) return 2;

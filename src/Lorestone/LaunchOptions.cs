@@ -14,6 +14,8 @@ public sealed record LaunchOptions
     public string? ScreenshotPath { get; init; }
     public bool Headless { get; init; }
     public bool ShowHelp { get; init; }
+    /// <summary>Run as fast as the machine draws: no frame cap, no vsync, whatever the settings say.</summary>
+    public bool Uncapped { get; init; }
     /// <summary>Check the content folder and exit instead of starting the game.</summary>
     public bool CheckContent { get; init; }
 }

@@ -26,7 +26,7 @@ public sealed class CommandLineTests
     public void Good_flags_are_read()
     {
         Assert.True(CommandLine.TryParse(
-            ["--scene", "12_Region-Cave", "--dev", "--fullscreen", "--size", "1600x900", "--profile", "/tmp/p", "--frames", "300", "--screenshot", "out.png"],
+            ["--scene", "12_Region-Cave", "--dev", "--fullscreen", "--size", "1600x900", "--profile", "/tmp/p", "--frames", "300", "--screenshot", "out.png", "--uncapped"],
             out var o, out _));
         Assert.Equal("12_Region-Cave", o.Scene);
         Assert.True(o.Development);
@@ -35,6 +35,7 @@ public sealed class CommandLineTests
         Assert.Equal("/tmp/p", o.ProfileDir);
         Assert.Equal(300, o.Frames);
         Assert.Equal("out.png", o.ScreenshotPath);
+        Assert.True(o.Uncapped);
     }
 
     [Theory]
