@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Lorestone.Engine.Core;
 using Lorestone.Engine.Runtime;
 using Raylib_cs;
@@ -20,6 +21,9 @@ public sealed class DesktopHost
 
     public DesktopOptions Options { get; }
     public DesktopPlatform Platform { get; }
+
+    /// <summary>Receives every frame's update, draw and wall times when set; the caller owns it.</summary>
+    public FrameTimeRecorder? FrameTimes { get; set; }
 
     /// <summary>Frames run so far.</summary>
     public int FramesRun { get; private set; }
@@ -54,6 +58,7 @@ public sealed class DesktopHost
             foreach (var m in _modules) m.Start(this, runtime);
             if (afterStart is not null && !afterStart(runtime)) return false;
 
+            long frameStarted = Stopwatch.GetTimestamp();
             while (!Raylib.WindowShouldClose() && !Platform.QuitRequested)
             {
                 HandleWindowKeys();
@@ -70,6 +75,10 @@ public sealed class DesktopHost
                 TakePendingScreenshot(runtime.Log);
                 Raylib.EndDrawing();
 
+                long now = Stopwatch.GetTimestamp();
+                FrameTimes?.Record(FramesRun, runtime.LastUpdateMilliseconds, runtime.LastDrawMilliseconds,
+                    Stopwatch.GetElapsedTime(frameStarted, now).TotalMilliseconds);
+                frameStarted = now;
                 FramesRun++;
                 if (last) break;
             }

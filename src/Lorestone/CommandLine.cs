@@ -16,6 +16,7 @@ public static class CommandLine
           --profile DIR        keep preferences and logs in DIR
           --frames N           quit after N frames
           --screenshot PATH    save the last frame drawn to a PNG file
+          --frame-times FILE   write each frame's update, draw and wall milliseconds to a CSV file
           --headless           run without a window
           --uncapped           no frame cap and no vsync (for measuring)
           --check-content      check every file in content/ and exit (2 when there are errors)
@@ -106,6 +107,13 @@ public static class CommandLine
                     if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot needs a file path"; return false; }
                     if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = $"--screenshot '{v}' must name a .png file"; return false; }
                     options = options with { ScreenshotPath = v };
+                    break;
+                }
+                case "--frame-times":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--frame-times needs a file path"; return false; }
+                    options = options with { FrameTimesPath = v };
                     break;
                 }
                 default:

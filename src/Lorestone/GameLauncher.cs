@@ -25,6 +25,31 @@ public static class GameLauncher
         if (content is null) return 2;
         if (options.CheckContent) return CheckContent(content, options.Development, Console.Out, Console.Error);
 
+        FrameTimeRecorder? frameTimes = null;
+        if (options.FrameTimesPath is not null)
+        {
+            try
+            {
+                frameTimes = new FrameTimeRecorder(options.FrameTimesPath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"Lorestone: cannot write the frame times to '{options.FrameTimesPath}': {e.Message}");
+                return 2;
+            }
+        }
+        try
+        {
+            return RunGame(options, runtimeOptions, content, frameTimes);
+        }
+        finally
+        {
+            frameTimes?.Dispose();
+        }
+    }
+
+    private static int RunGame(LaunchOptions options, RuntimeOptions runtimeOptions, ContentLoader content, FrameTimeRecorder? frameTimes)
+    {
         if (options.Headless)
         {
             using var runtime = StandardSystems.AddTo(new EngineRuntime(new HeadlessPlatform(), runtimeOptions));
@@ -33,7 +58,13 @@ public static class GameLauncher
             Boot(runtime, content);
             if (!runtime.Scenes.LoadNow(scene)) return 2;
             int frames = options.Frames > 0 ? options.Frames : 600;
-            for (int i = 0; i < frames; i++) runtime.RunFrame(1f / 60f);
+            for (int i = 0; i < frames; i++)
+            {
+                long started = System.Diagnostics.Stopwatch.GetTimestamp();
+                runtime.RunFrame(1f / 60f);
+                frameTimes?.Record(i, runtime.LastUpdateMilliseconds, runtime.LastDrawMilliseconds,
+                    System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            }
             runtime.Log.Write(LogLevel.Info, "Program", $"Ran {frames} frames headless in scene '{runtime.Scenes.ActiveSceneName}'.");
             return 0;
         }
@@ -49,7 +80,7 @@ public static class GameLauncher
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
                 Uncapped = options.Uncapped,
-            }, platform);
+            }, platform) { FrameTimes = frameTimes };
             string? scene = ResolveScene(runtime, content, options.Scene);
             if (scene is null) return 2;
             DesktopModules.AddTo(host);

@@ -12,6 +12,8 @@ public sealed record LaunchOptions
     public string? ProfileDir { get; init; }
     public int Frames { get; init; }
     public string? ScreenshotPath { get; init; }
+    /// <summary>A CSV file that receives one line of timings per frame.</summary>
+    public string? FrameTimesPath { get; init; }
     public bool Headless { get; init; }
     public bool ShowHelp { get; init; }
     /// <summary>Run as fast as the machine draws: no frame cap, no vsync, whatever the settings say.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Lorestone.Engine.Core;
 
 namespace Lorestone.Engine.Runtime;
@@ -37,6 +38,12 @@ public sealed class EngineRuntime : IDisposable
     public TimeState Time => Context.Time;
     public Logger Log => Context.Log;
 
+    /// <summary>CPU milliseconds the last frame spent before drawing (input, steps, updates, animation, loads).</summary>
+    public double LastUpdateMilliseconds { get; private set; }
+
+    /// <summary>CPU milliseconds the last frame spent issuing its draws.</summary>
+    public double LastDrawMilliseconds { get; private set; }
+
     /// <summary>Adds a frame system (physics, tweens, rendering...).</summary>
     public T AddSystem<T>(T system) where T : EngineSystem => Context.AddSystem(system);
 
@@ -53,6 +60,7 @@ public sealed class EngineRuntime : IDisposable
     public void RunFrame(float realDeltaSeconds)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        long started = Stopwatch.GetTimestamp();
         Context.MakeCurrent();
         var time = Context.Time;
         var systems = Context.Systems;
@@ -108,7 +116,11 @@ public sealed class EngineRuntime : IDisposable
         Scenes.ApplyPendingLoad();
 
         // 7. Draw.
+        long drawStarted = Stopwatch.GetTimestamp();
         for (int i = 0; i < systems.Count; i++) systems[i].RunDraw();
+        long ended = Stopwatch.GetTimestamp();
+        LastUpdateMilliseconds = Stopwatch.GetElapsedTime(started, drawStarted).TotalMilliseconds;
+        LastDrawMilliseconds = Stopwatch.GetElapsedTime(drawStarted, ended).TotalMilliseconds;
     }
 
     /// <summary>Destroys every object (kept ones too), shuts the systems down and closes the log.</summary>

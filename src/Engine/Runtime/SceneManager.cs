@@ -82,6 +82,7 @@ public sealed class SceneManager : ISceneLoader
             return false;
         }
 
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         var graph = _context.Graph;
         var old = _current;
         if (old is not null)
@@ -117,6 +118,9 @@ public sealed class SceneManager : ISceneLoader
         foreach (var s in _context.Systems) s.RunSceneLoaded(scene);
         try { SceneLoaded?.Invoke(scene); }
         catch (Exception e) { _context.Log.Write(LogLevel.Error, nameof(SceneManager), $"A scene-loaded listener failed: {e}"); }
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        _context.Log.Write(LogLevel.Info, nameof(SceneManager),
+            string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Loaded scene '{name}' (build index {index}) in {ms:0.0} ms."));
         return true;
     }
 

@@ -19,6 +19,7 @@ public sealed class SceneLoadTests : IDisposable
                 var r = o.AddComponent<LifecycleRecorder>();
                 r.Label = name; r.Journal = _journal;
             });
+        source.Add("Unlisted", _ => { });
         source.Add("Broken", _ => throw new FormatException("line 3: unknown field 'Speeed'"));
         _run.Runtime.Scenes.AddSource(source);
         _run.Runtime.Scenes.SetBuildList(["First", "Second", "Third"]);
@@ -88,6 +89,33 @@ public sealed class SceneLoadTests : IDisposable
         Assert.Equal("First", Scenes.ActiveSceneName);
         Assert.Contains(_run.Runtime.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("unknown field 'Speeed'"));
         Assert.Null(Objects.Find("SecondRoot"));
+    }
+
+    [Theory]
+    [InlineData("First", 0)]
+    [InlineData("Third", 2)]
+    [InlineData("Unlisted", -1)]
+    public void Every_load_logs_one_info_line_with_the_name_build_index_and_load_time(string name, int index)
+    {
+        _run.Runtime.Scenes.LoadNow("Second");
+        _run.Runtime.Log.ClearEntries();
+        Scenes.Load(name);
+        _run.Step();
+
+        var line = Assert.Single(_run.Runtime.Log.Entries, e => e.Source == nameof(SceneManager));
+        Assert.Equal(LogLevel.Info, line.Level);
+        Assert.Matches($@"^Loaded scene '{name}' \(build index {index}\) in \d+\.\d ms\.$", line.Message);
+    }
+
+    [Fact]
+    public void A_scene_that_fails_to_build_logs_no_load_line_of_its_own()
+    {
+        _run.Runtime.Scenes.LoadNow("Second");
+        _run.Runtime.Log.ClearEntries();
+        Scenes.Load("Broken");
+        _run.Step();
+        Assert.DoesNotContain(_run.Runtime.Log.Entries, e => e.Message.StartsWith("Loaded scene 'Broken'", StringComparison.Ordinal));
+        Assert.Contains(_run.Runtime.Log.Entries, e => e.Level == LogLevel.Info && e.Message.StartsWith("Loaded scene 'First' (build index 0)", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -15,6 +15,8 @@ public sealed class CommandLineTests
     [InlineData("--profile", "--profile needs a folder")]
     [InlineData("--screenshot shot.jpg", "must name a .png file")]
     [InlineData("--headless --screenshot a.png", "cannot be used with --headless")]
+    [InlineData("--frame-times", "--frame-times needs a file path")]
+    [InlineData("--frame-times --dev", "--frame-times needs a file path")]
     public void Bad_flags_give_a_one_line_reason(string line, string reason)
     {
         Assert.False(CommandLine.TryParse(line.Split(' '), out _, out string error));
@@ -26,7 +28,7 @@ public sealed class CommandLineTests
     public void Good_flags_are_read()
     {
         Assert.True(CommandLine.TryParse(
-            ["--scene", "12_Region-Cave", "--dev", "--fullscreen", "--size", "1600x900", "--profile", "/tmp/p", "--frames", "300", "--screenshot", "out.png", "--uncapped"],
+            ["--scene", "12_Region-Cave", "--dev", "--fullscreen", "--size", "1600x900", "--profile", "/tmp/p", "--frames", "300", "--screenshot", "out.png", "--uncapped", "--frame-times", "times.csv"],
             out var o, out _));
         Assert.Equal("12_Region-Cave", o.Scene);
         Assert.True(o.Development);
@@ -36,6 +38,7 @@ public sealed class CommandLineTests
         Assert.Equal(300, o.Frames);
         Assert.Equal("out.png", o.ScreenshotPath);
         Assert.True(o.Uncapped);
+        Assert.Equal("times.csv", o.FrameTimesPath);
     }
 
     [Theory]
@@ -74,6 +77,57 @@ public sealed class CommandLineTests
         }
         finally
         {
+            Directory.Delete(profile, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_headless_run_writes_one_frame_time_line_per_frame_and_logs_its_scene_load()
+    {
+        var profile = Directory.CreateTempSubdirectory("lorestone-cli-").FullName;
+        try
+        {
+            string csv = Path.Combine(profile, "out", "times.csv");
+            Assert.Equal(0, Lorestone.Program.Main(["--headless", "--frames", "12", "--profile", profile, "--frame-times", csv]));
+
+            var lines = File.ReadAllLines(csv);
+            Assert.Equal("frame,update_ms,draw_ms,wall_ms", lines[0]);
+            Assert.Equal(13, lines.Length);
+            for (int i = 1; i < lines.Length; i++)
+            {
+                var fields = lines[i].Split(',');
+                Assert.Equal(4, fields.Length);
+                Assert.Equal(i - 1, int.Parse(fields[0], System.Globalization.CultureInfo.InvariantCulture));
+                var ms = fields[1..].Select(f => double.Parse(f, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+                Assert.All(ms, m => Assert.True(m >= 0));
+                Assert.True(ms[2] >= ms[0] + ms[1] - 0.002, $"wall time {ms[2]} is shorter than update {ms[0]} + draw {ms[1]} on line {i}");
+            }
+            string log = File.ReadAllText(Path.Combine(profile, "logs", "lorestone.log"));
+            Assert.Matches(@"\[INFO ?\] SceneManager: Loaded scene '[^']+' \(build index 0\) in \d+\.\d ms", log);
+        }
+        finally
+        {
+            Directory.Delete(profile, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_frame_time_file_that_cannot_be_written_stops_the_program_with_code_2()
+    {
+        var profile = Directory.CreateTempSubdirectory("lorestone-cli-").FullName;
+        var err = new StringWriter();
+        var oldErr = Console.Error;
+        Console.SetError(err);
+        try
+        {
+            // A folder stands where the file should go.
+            Directory.CreateDirectory(Path.Combine(profile, "taken.csv"));
+            Assert.Equal(2, Lorestone.Program.Main(["--headless", "--frames", "3", "--profile", profile, "--frame-times", Path.Combine(profile, "taken.csv")]));
+            Assert.StartsWith("Lorestone: cannot write the frame times", err.ToString());
+        }
+        finally
+        {
+            Console.SetError(oldErr);
             Directory.Delete(profile, recursive: true);
         }
     }
