@@ -1,3 +1,4 @@
+using Lorestone.Game.Startup;
 using System.Globalization;
 using Lorestone.Demo;
 using Lorestone.Engine.Content;
@@ -5,7 +6,6 @@ using Lorestone.Engine.Core;
 using Lorestone.Engine.Desktop;
 using Lorestone.Engine.Runtime;
 using Lorestone.Engine.Runtime.Headless;
-using Lorestone.Game.Core;
 
 namespace Lorestone;
 

@@ -3,7 +3,7 @@ using Lorestone.Engine.Content;
 using Lorestone.Engine.Input;
 using Lorestone.Engine.Runtime;
 using Lorestone.Engine.Runtime.Headless;
-using Lorestone.Game.Core;
+using Lorestone.Game.Startup;
 
 namespace Lorestone.Bench.Game;
 

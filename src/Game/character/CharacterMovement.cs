@@ -1,3 +1,4 @@
+using Lorestone.Game.Startup;
 using System.Collections;
 using System.Numerics;
 using Lorestone.Engine.Core;

@@ -1,8 +1,8 @@
+using Lorestone.Game.Startup;
 using System.Numerics;
 using Lorestone.Engine.Core;
 using Lorestone.Engine.Input;
 using Lorestone.Game.Character;
-using Lorestone.Game.Core;
 
 namespace Lorestone.Game.Input;
 

@@ -1,6 +1,6 @@
 using Lorestone.Engine.Core;
 using Lorestone.Engine.Runtime;
-using Lorestone.Game.Core;
+using Lorestone.Game.Startup;
 
 namespace Lorestone.Demo;
 

@@ -1,8 +1,8 @@
+using Lorestone.Game.Startup;
 using System.Numerics;
 using Lorestone.Engine.Core;
 using Lorestone.Engine.Input;
 using Lorestone.Engine.Physics;
-using Lorestone.Game.Core;
 
 namespace Lorestone.Demo;
 

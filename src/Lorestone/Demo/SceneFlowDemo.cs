@@ -1,6 +1,6 @@
 using Lorestone.Engine.Content;
 using Lorestone.Engine.Core;
-using Lorestone.Game.Core;
+using Lorestone.Game.Startup;
 
 namespace Lorestone.Demo;
 

@@ -1,6 +1,6 @@
+using Lorestone.Game.Startup;
 using System.Collections;
 using Lorestone.Engine.Core;
-using Lorestone.Game.Core;
 
 namespace Lorestone.Demo;
 

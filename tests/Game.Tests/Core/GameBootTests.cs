@@ -4,6 +4,7 @@ using Lorestone.Engine.Input;
 using Lorestone.Engine.UI;
 using Lorestone.Game.Character;
 using Lorestone.Game.Core;
+using Lorestone.Game.Startup;
 
 namespace Lorestone.Game.Tests.Core;
 

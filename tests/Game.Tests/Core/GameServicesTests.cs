@@ -2,6 +2,7 @@ using Lorestone.Engine.Cameras;
 using Lorestone.Engine.Core;
 using Lorestone.Engine.Runtime;
 using Lorestone.Game.Core;
+using Lorestone.Game.Startup;
 
 namespace Lorestone.Game.Tests.Core;
 

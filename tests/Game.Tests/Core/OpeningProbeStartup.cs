@@ -1,6 +1,6 @@
+using Lorestone.Game.Startup;
 using System.Collections;
 using Lorestone.Game.Character;
-using Lorestone.Game.Core;
 
 namespace Lorestone.Game.Tests.Core;
 

@@ -4,6 +4,7 @@ using Lorestone.Engine.Runtime.Headless;
 using Lorestone.Engine.Tweening;
 using Lorestone.Engine.UI;
 using Lorestone.Game.Core;
+using Lorestone.Game.Startup;
 
 namespace Lorestone.Game.Tests.Core;
 

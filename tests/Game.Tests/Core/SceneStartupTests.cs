@@ -1,3 +1,4 @@
+using Lorestone.Game.Startup;
 using System.Collections;
 using Lorestone.Engine.Audio;
 using Lorestone.Engine.Content;
@@ -9,7 +10,6 @@ using Lorestone.Engine.Runtime.Headless;
 using Lorestone.Engine.Tweening;
 using Lorestone.Engine.UI;
 using Lorestone.Game.Character;
-using Lorestone.Game.Core;
 using Lorestone.Game.Input;
 
 namespace Lorestone.Game.Tests.Core;

@@ -1,3 +1,4 @@
+using Lorestone.Game.Startup;
 using System.Numerics;
 using Lorestone.Engine.Content;
 using Lorestone.Engine.Core;
@@ -6,7 +7,6 @@ using Lorestone.Engine.Physics;
 using Lorestone.Engine.Runtime;
 using Lorestone.Engine.Runtime.Headless;
 using Lorestone.Game.Character;
-using Lorestone.Game.Core;
 using Lorestone.Game.Input;
 
 namespace Lorestone.Game.Tests.Harness;

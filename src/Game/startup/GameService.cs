@@ -2,9 +2,10 @@ using Lorestone.Engine.Cameras;
 using Lorestone.Engine.Core;
 using Lorestone.Engine.Rendering;
 using Lorestone.Game.Character;
+using Lorestone.Game.Core;
 using Lorestone.Game.Input;
 
-namespace Lorestone.Game.Core;
+namespace Lorestone.Game.Startup;
 
 /// <summary>
 /// The service locator: lazy, self-refreshing references to the scene's main objects. A cache that

@@ -3,7 +3,7 @@ using Lorestone.Engine.Audio;
 using Lorestone.Engine.Core;
 using Lorestone.Engine.Tweening;
 
-namespace Lorestone.Game.Core;
+namespace Lorestone.Game.Startup;
 
 /// <summary>Loads a scene by name, through the scene's closing or directly (for buttons and events).</summary>
 public sealed class LoadSceneWithName : Behaviour

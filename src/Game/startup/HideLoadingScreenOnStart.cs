@@ -1,6 +1,6 @@
 using Lorestone.Engine.Core;
 
-namespace Lorestone.Game.Core;
+namespace Lorestone.Game.Startup;
 
 /// <summary>Fades the loading screen out in scenes whose start-up does not.</summary>
 public sealed class HideLoadingScreenOnStart : Behaviour

@@ -1,3 +1,4 @@
+using Lorestone.Game.Core;
 using System.Collections;
 using Lorestone.Engine.Audio;
 using Lorestone.Engine.Core;
@@ -7,7 +8,7 @@ using Lorestone.Game.Character;
 using Lorestone.Game.Input;
 using Lorestone.Game.Localization;
 
-namespace Lorestone.Game.Core;
+namespace Lorestone.Game.Startup;
 
 /// <summary>
 /// The scene's start-up and closing: loads the scene's banks, gathers the scene's main objects,

@@ -1,7 +1,8 @@
 using Lorestone.Engine.Content;
 using Lorestone.Engine.Core;
+using Lorestone.Game.Core;
 
-namespace Lorestone.Game.Core;
+namespace Lorestone.Game.Startup;
 
 /// <summary>
 /// What the game needs before its first scene: the settings asset enabled (so the settings and the

@@ -1,7 +1,7 @@
 using System.Collections;
 using Lorestone.Engine.Core;
 
-namespace Lorestone.Game.Core;
+namespace Lorestone.Game.Startup;
 
 /// <summary>
 /// The start-up of a scene without a scripted opening (test grounds, plain rooms): its opening is a

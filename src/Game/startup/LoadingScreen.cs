@@ -2,7 +2,7 @@ using Lorestone.Engine.Core;
 using Lorestone.Engine.Tweening;
 using Lorestone.Engine.UI;
 
-namespace Lorestone.Game.Core;
+namespace Lorestone.Game.Startup;
 
 /// <summary>
 /// The one full-screen overlay that hides scene changes: the closing scene fades it in (with a

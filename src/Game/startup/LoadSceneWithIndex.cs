@@ -1,7 +1,7 @@
 using Lorestone.Engine.Core;
 using Lorestone.Engine.Tweening;
 
-namespace Lorestone.Game.Core;
+namespace Lorestone.Game.Startup;
 
 /// <summary>Loads a scene by build index after a short delay (for buttons and events).</summary>
 public sealed class LoadSceneWithIndex : Behaviour

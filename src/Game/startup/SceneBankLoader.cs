@@ -1,7 +1,7 @@
 using Lorestone.Engine.Audio;
 using Lorestone.Engine.Core;
 
-namespace Lorestone.Game.Core;
+namespace Lorestone.Game.Startup;
 
 /// <summary>Loads its sound banks when its object starts (the scene start-up makes one per scene).</summary>
 public sealed class SceneBankLoader : Behaviour

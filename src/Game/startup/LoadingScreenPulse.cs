@@ -1,7 +1,7 @@
 using Lorestone.Engine.Core;
 using Lorestone.Engine.UI;
 
-namespace Lorestone.Game.Core;
+namespace Lorestone.Game.Startup;
 
 /// <summary>Lets a loading-screen graphic breathe: its alpha swings between two values on real time, so it moves during loads too.</summary>
 public sealed class LoadingScreenPulse : Behaviour

@@ -1,7 +1,8 @@
 using Lorestone.Engine.Core;
 using Lorestone.Engine.Input;
+using Lorestone.Game.Core;
 
-namespace Lorestone.Game.Core;
+namespace Lorestone.Game.Startup;
 
 /// <summary>
 /// Makes sure the persistent input and sound objects exist, whichever scene the game starts in:
