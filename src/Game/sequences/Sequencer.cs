@@ -1,6 +1,7 @@
 using Lorestone.Engine.Core;
 using Lorestone.Game.Character;
 using Lorestone.Game.Core;
+using Lorestone.Game.Startup;
 
 namespace Lorestone.Game.Sequences;
 
