@@ -66,6 +66,8 @@ public sealed class CharacterClimbing : Behaviour
     private AnimationState? _subscribed;
     private Action<TrackEntry, SkeletonEvent>? _onEvent;
     private Action<TrackEntry>? _onComplete;
+    private Action<TrackEntry>? _onEnd;
+    private TrackEntry? _stepEntry;
     private readonly List<RaycastHit> _hits = new();
 
     /// <summary>The phase, set when a step animation reaches "Climb_Start".</summary>
@@ -103,8 +105,10 @@ public sealed class CharacterClimbing : Behaviour
             _climbEnd = state.Data.FindEvent("Climb_End");
             _onEvent = OnSkeletonEvent;
             _onComplete = OnEntryComplete;
+            _onEnd = OnEntryEnd;
             state.Event += _onEvent;
             state.Complete += _onComplete;
+            state.End += _onEnd;
             _subscribed = state;
         }
         currentClimbingPhase = ClimbingPhase.None;
@@ -118,6 +122,7 @@ public sealed class CharacterClimbing : Behaviour
         if (_subscribed is null) return;
         if (_onEvent is not null) _subscribed.Event -= _onEvent;
         if (_onComplete is not null) _subscribed.Complete -= _onComplete;
+        if (_onEnd is not null) _subscribed.End -= _onEnd;
         _subscribed = null;
     }
 
@@ -185,6 +190,8 @@ public sealed class CharacterClimbing : Behaviour
     private void OnSkeletonEvent(TrackEntry entry, SkeletonEvent e)
     {
         if (_states is null) return;
+        // A step that was replaced keeps firing its keys while it mixes out; it no longer drives the body.
+        if (entry.MixingTo is not null) return;
         string name = entry.AnimationName;
         if (ReferenceEquals(e.Data, _climbStart))
         {
@@ -236,6 +243,47 @@ public sealed class CharacterClimbing : Behaviour
         _states.BlockMoveAndJump = false;
     }
 
+    // A step animation that stops being the body's animation before its step is over (another body
+    // animation replaced it) would leave the climber waiting for a "Climb_End" or a completion that
+    // never comes, with the character held. End such a step as if it had run out.
+    private void OnEntryEnd(TrackEntry entry)
+    {
+        if (!ReferenceEquals(entry, _stepEntry) || _states is null) return;
+        _stepEntry = null;
+        string name = entry.AnimationName;
+        if (name is PlayerAnimation.Climb_0 or PlayerAnimation.Climb_1)
+        {
+            if (_climbingUp || _climbingDown) return; // handed over to the climb over the top
+            _stepPending = false;
+            _delayedAnimationRunning = false;
+            if (currentClimbingPhase != ClimbingPhase.Climb) return;
+            _animationIsRunning = false;
+            currentClimbingPhase = ClimbingPhase.None;
+        }
+        else if (name == PlayerAnimation.ClimbUp_0 && _climbingUp)
+        {
+            _states.IsOnLadder = false;
+            _climbingUp = false;
+            FinishInterrupted();
+        }
+        else if (name == PlayerAnimation.ClimbDown && _climbingDown)
+        {
+            // Not yet hanging on the ladder: off it, so pushing down starts the climb down again.
+            _states.IsOnLadder = false;
+            _mover?.OnMoveInput(Vector2.Zero);
+            _climbingDown = false;
+            FinishInterrupted();
+        }
+    }
+
+    private void FinishInterrupted()
+    {
+        _delayedAnimationRunning = false;
+        _animationIsRunning = false;
+        currentClimbingPhase = ClimbingPhase.None;
+        _states!.BlockMoveAndJump = false;
+    }
+
     /// <summary>Starts rung steps and moves the body along the running step; called every late update while climbing drives.</summary>
     public void Climb(float dir, float centerPos)
     {
@@ -272,15 +320,15 @@ public sealed class CharacterClimbing : Behaviour
             {
                 if (_animation.GetCurrentAnimation() == PlayerAnimation.Climb_1)
                 {
-                    _animation.TriggerAnimation(PlayerAnimation.Climb_0);
+                    _stepEntry = _animation.TriggerAnimation(PlayerAnimation.Climb_0);
                     _climbAniSelector = 0;
                 }
                 else
                 {
-                    _animation.TriggerAnimation(PlayerAnimation.Climb_1);
+                    _stepEntry = _animation.TriggerAnimation(PlayerAnimation.Climb_1);
                     _climbAniSelector = 1;
                 }
-                _stepPending = true;
+                _stepPending = _stepEntry is not null; // refused (a script holds the body): no step to wait for
                 _sign = dir < 0f ? -1f : 1f;
                 if (Transform.Parent is not null) Transform.SetParent(null, keepWorld: true);
             }
@@ -347,11 +395,19 @@ public sealed class CharacterClimbing : Behaviour
     public void ClimbUp(int side)
     {
         if (_climbingUp || _climbingDown || _hasClimbedDown || _states is null) return;
-        _animationIsRunning = false;
         _climbingUp = true;
+        var entry = _animation?.TriggerAnimation(side != 0 ? PlayerAnimation.ClimbUp_1 : PlayerAnimation.ClimbUp_0);
+        if (entry is null)
+        {
+            // Nothing plays, so nothing would ever complete the climb and free the character.
+            _climbingUp = false;
+            return;
+        }
+        _stepEntry = entry;
+        _animationIsRunning = false;
+        _delayedAnimationRunning = false;
         _originPos = Transform.Position;
         _newPos = new Vector2(_originPos.X, _originPos.Y);
-        _animation?.TriggerAnimation(side != 0 ? PlayerAnimation.ClimbUp_1 : PlayerAnimation.ClimbUp_0);
         _states.BlockMoveAndJump = true;
         _sounds?.PlayClimbUp();
     }
@@ -360,10 +416,17 @@ public sealed class CharacterClimbing : Behaviour
     public void ClimbDown()
     {
         if (_climbingDown || _climbingUp || _states is null) return;
-        _animationIsRunning = false;
         _climbingDown = true;
+        var entry = _animation?.TriggerAnimation(PlayerAnimation.ClimbDown);
+        if (entry is null)
+        {
+            _climbingDown = false;
+            return;
+        }
+        _stepEntry = entry;
+        _animationIsRunning = false;
+        _delayedAnimationRunning = false;
         _originPos = Transform.Position;
-        _animation?.TriggerAnimation(PlayerAnimation.ClimbDown);
         _climbAniSelector = 0;
         _states.BlockMoveAndJump = true;
         _hasClimbedDown = true;
@@ -382,7 +445,9 @@ public sealed class CharacterClimbing : Behaviour
         _climbingUp = false;
         _climbingDown = false;
         _animationIsRunning = false;
+        _delayedAnimationRunning = false; // else the next late update would mark a step running that no longer plays
         _stepPending = false;
+        _stepEntry = null;
         _climbAniSelector = 0;
         currentClimbingPhase = ClimbingPhase.None;
     }

@@ -262,7 +262,9 @@ public sealed class CharacterMovement : Behaviour
         if (anim is not null)
         {
             string c = anim.GetCurrentAnimation();
-            if (MathF.Abs(vx) >= _walkThreshold && c != PlayerAnimation.Jump)
+            // A climbing step owns the body animation: nothing here may replace it, or the climber
+            // never sees the step end and holds the character for good.
+            if (MathF.Abs(vx) >= _walkThreshold && c != PlayerAnimation.Jump && !_applyClimb)
             {
                 if (_shouldRun)
                 {
@@ -274,7 +276,7 @@ public sealed class CharacterMovement : Behaviour
                 {
                     anim.TriggerAnimation(PlayerAnimation.LandToWalk);
                 }
-                else if (c != PlayerAnimation.LandToWalk && !_applyClimb)
+                else if (c != PlayerAnimation.LandToWalk)
                 {
                     anim.TriggerAnimation(PlayerAnimation.Walk);
                     states.IsLanding = false;

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Lorestone.Game.Character;
+using Lorestone.Game.Tests.Harness;
+
+namespace Lorestone.Game.Tests.Character;
+
+/// <summary>Getting on, along and off the playground's ladders, played through the scripted keyboard.</summary>
+public sealed class LadderTests : IDisposable
+{
+    private const float LadderUpX = 16f;
+    private const float LadderDownX = 20.25f;
+    private readonly SceneHarness _h = new("90_Playground");
+
+    public LadderTests() => _h.Settle();
+
+    public void Dispose() => _h.Dispose();
+
+    private string State() =>
+        $"at {_h.Position} ladder={_h.States.IsOnLadder} grounded={_h.States.IsGrounded} blocked={_h.States.BlockMoveAndJump} " +
+        $"anim={_h.Animation.GetCurrentAnimation()} phase={_h.Climbing.CurrentClimbingPhase}";
+
+    private static bool IsRung(string anim) => anim is PlayerAnimation.Climb_0 or PlayerAnimation.Climb_1;
+
+    // Whatever the character is doing, letting go and pushing down must bring it back onto a floor, free.
+    private void AssertThereIsAWayOut()
+    {
+        _h.StopMoving();
+        _h.Release("Run");
+        _h.Run(0.5f);
+        Assert.True(_h.MoveUntil(-Vector2.UnitY, () => _h.States.IsGrounded && !_h.States.IsOnLadder && !_h.States.BlockMoveAndJump, 12f), State());
+        _h.Run(0.3f);
+        int jumps = 0;
+        _h.States.JumpEvent.AddListener(() => jumps++);
+        _h.Tap("Jump");
+        Assert.Equal(1, jumps);
+        Assert.True(_h.RunUntil(() => _h.States.IsGrounded && !_h.States.IsJumping && !_h.States.IsLanding, 3f), State());
+        float x = _h.Position.X; // a wall may stand on one side
+        bool walked = _h.MoveUntil(-Vector2.UnitX, () => _h.Position.X < x - 0.3f, 2f) || _h.MoveUntil(Vector2.UnitX, () => _h.Position.X > x + 0.3f, 4f);
+        Assert.True(walked, State());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Pushing_up_left_at_the_foot_of_the_ladder_climbs_and_letting_go_leaves_a_way_out(bool running)
+    {
+        _h.Teleport(LadderUpX, 0.01f);
+        if (running) _h.Press("Run");
+        _h.Move(new Vector2(-1f, 1f));
+        float highest = _h.Position.Y;
+        var stolen = new List<string>();
+        for (int i = 0; i < 90; i++)
+        {
+            _h.Step();
+            highest = MathF.Max(highest, _h.Position.Y);
+            // While a rung step drives the body nothing else may take the body's animation.
+            if (_h.Climbing.CurrentClimbingPhase == CharacterClimbing.ClimbingPhase.Climb && !IsRung(_h.Animation.GetCurrentAnimation()))
+                stolen.Add(_h.Animation.GetCurrentAnimation());
+        }
+        Assert.Empty(stolen);
+        Assert.True(highest > 0.5f, "it climbed: " + State());
+        Assert.Equal(LadderUpX, _h.Position.X, 2);
+        AssertThereIsAWayOut();
+    }
+
+    [Theory]
+    [InlineData(CharacterClimbing.ClimbingPhase.Climb)]
+    [InlineData(CharacterClimbing.ClimbingPhase.ClimbUp)]
+    [InlineData(CharacterClimbing.ClimbingPhase.ClimbDown)]
+    public void A_climbing_step_cut_short_by_another_body_animation_does_not_hold_the_character(CharacterClimbing.ClimbingPhase phase)
+    {
+        if (phase == CharacterClimbing.ClimbingPhase.ClimbDown)
+        {
+            _h.Teleport(LadderDownX - 0.05f, 2.51f);
+            _h.Move(-Vector2.UnitY);
+        }
+        else
+        {
+            _h.Teleport(LadderUpX, 0.01f);
+            _h.Move(Vector2.UnitY);
+        }
+        Assert.True(_h.RunUntil(() => _h.Climbing.CurrentClimbingPhase == phase && _h.Climbing.AnimationIsRunning, 15f), State());
+        _h.Step(4);
+        _h.Movement.ResetData(); // a script stops the character: the body goes back to idle mid-step
+        Assert.NotEqual(phase, _h.Climbing.CurrentClimbingPhase);
+        AssertThereIsAWayOut();
+    }
+
+    [Fact]
+    public void Random_play_around_the_ladders_never_leaves_the_character_held_without_a_climb()
+    {
+        var random = new Random(1717);
+        var directions = new[] { Vector2.Zero, Vector2.UnitX, -Vector2.UnitX, Vector2.UnitY, -Vector2.UnitY, new(1, 1), new(-1, 1), new(1, -1), new(-1, -1) };
+        float heldWithoutClimb = 0f, longestHeld = 0f;
+        string worst = "";
+        foreach (var start in new[] { new Vector2(LadderUpX, 0.01f), new Vector2(LadderDownX - 0.05f, 2.51f), new Vector2(LadderUpX + 0.5f, 2.51f) })
+        {
+            _h.Teleport(start.X, start.Y);
+            for (int burst = 0; burst < 24; burst++)
+            {
+                _h.Move(directions[random.Next(directions.Length)]);
+                if (random.Next(2) == 0) _h.Press("Run"); else _h.Release("Run");
+                if (random.Next(4) == 0) _h.Press("Jump");
+                int frames = random.Next(4, 80);
+                for (int f = 0; f < frames; f++)
+                {
+                    _h.Step();
+                    if (f == 1) _h.Release("Jump");
+                    var s = _h.States;
+                    bool climbing = s.IsOnLadder || _h.Climbing.CurrentClimbingPhase != CharacterClimbing.ClimbingPhase.None;
+                    heldWithoutClimb = s.BlockMoveAndJump && !climbing ? heldWithoutClimb + 1f / SceneHarness.FrameRate : 0f;
+                    if (heldWithoutClimb > longestHeld) { longestHeld = heldWithoutClimb; worst = State(); }
+                }
+            }
+            Assert.True(longestHeld < 0.5f, $"held {longestHeld:F2} s off the ladder: {worst}");
+            AssertThereIsAWayOut();
+        }
+    }
+}
