@@ -9,7 +9,6 @@ public sealed class AnimationSystem : EngineSystem
     private int _removed;
 
     /// <summary>Creates the system; animation files become loadable content.</summary>
-    public AnimationSystem() => AnimationContent.Register();
 
     /// <summary>Number of animators that play.</summary>
     public int Count => _animators.Count - _removed;

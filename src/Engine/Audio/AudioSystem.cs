@@ -40,7 +40,6 @@ public sealed partial class AudioSystem : EngineSystem
         MasterBus = new AudioBus(this, MasterBusPath);
         _vcas["MUSIC"] = new AudioVca("MUSIC");
         _vcas["SFX"] = new AudioVca("SFX");
-        AudioContent.Register();
     }
 
     /// <summary>Runs after every other system, once the frame's sounds have been asked for.</summary>

@@ -55,19 +55,7 @@ public static class InputActionAssetLoader
         return asset;
     }
 
-    /// <summary>Registers the loader for ".input.yaml" files with the content's asset loaders, so components can name an asset by path.</summary>
-    public static void RegisterWithContent() =>
-        Content.AssetLoaders.Register(Extension, request =>
-        {
-            var found = new List<(int Line, int Column, string Message)>();
-            var asset = Parse(request.ReadAllText(), request.Path, found);
-            if (asset is not null) return asset;
-            var first = found[0];
-            string all = found.Count == 1 ? first.Message : string.Join("; ", found.ConvertAll(f => f.Line > 0 ? $"{f.Line}:{f.Column}: {f.Message}" : f.Message));
-            throw new Content.AssetFormatException(all, first.Line, first.Column);
-        });
-
-    private static InputActionAsset? Parse(string yaml, string sourceName, List<(int Line, int Column, string Message)> errors)
+    internal static InputActionAsset? Parse(string yaml, string sourceName, List<(int Line, int Column, string Message)> errors)
     {
         int before = errors.Count;
         var reader = new Reader(errors);

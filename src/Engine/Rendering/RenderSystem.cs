@@ -33,7 +33,6 @@ public sealed class RenderSystem : EngineSystem
     {
         _device = device ?? new RecordingGraphicsDevice();
         _context = new DrawContext(this);
-        RenderingContent.Register();
     }
 
     /// <summary>Draws after every other system in each hook.</summary>

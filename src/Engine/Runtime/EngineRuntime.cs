@@ -19,6 +19,7 @@ public sealed class EngineRuntime : IDisposable
     public EngineRuntime(IPlatformBackend backend, RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
+        StandardAssetKinds.Register();
         var log = new Logger { WriteToConsole = options.LogToConsole };
         if (options.LogFile is not null) log.OpenFile(options.LogFile);
         var prefs = new PreferenceStore(options.PreferencesFile, log);

@@ -18,7 +18,6 @@ public sealed class SkeletonSystem : EngineSystem
     private BoneOverride[] _overrideBuffer = new BoneOverride[16];
 
     /// <summary>Makes the system and lets the content loader read skeleton files.</summary>
-    public SkeletonSystem() => SkeletonContent.Register();
 
     /// <summary>The content folder skeleton files are read from; found from the working and program folders when not set.</summary>
     public string? ContentRoot { get; set; }

@@ -8,7 +8,6 @@ public sealed class TimelineSystem : EngineSystem
     private readonly List<TimelinePlayer> _players = new();
 
     /// <summary>Creates the system; timeline files become loadable content.</summary>
-    public TimelineSystem() => TimelineContent.Register();
 
     /// <summary>After animators and skeletons, so a timeline's values win over theirs in the same frame.</summary>
     public override int Order => 100;

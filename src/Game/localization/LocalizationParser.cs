@@ -13,8 +13,6 @@ public sealed class LocalizationParser : DataAsset
 {
     private static readonly RuntimeLocal<LocalizationParser> s_instance = new();
 
-    static LocalizationParser() => LocalizationContent.Register();
-
     /// <summary>Where parsed rows go.</summary>
     public LocalizationManager? LocalizationManager;
 

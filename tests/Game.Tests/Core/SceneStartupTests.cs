@@ -23,7 +23,6 @@ public sealed class SceneStartupTests
         public Rig(bool development, Action<Scene>? title = null)
         {
             Run = new HeadlessRunner(new RuntimeOptions { DevelopmentBuild = development, LogToConsole = false, PreferencesFile = Path.Combine(Path.GetTempPath(), "lorestone-startup-" + Guid.NewGuid().ToString("N") + ".json"), SystemLanguage = SystemLanguage.English }, Frame);
-            RenderingContent.Register(); // the localisation manager's lore material
             Run.Runtime.AddSystem(new TweenSystem());
             Run.Runtime.AddSystem(new InputSystem());
             Sound = Run.Runtime.AddSystem(new AudioSystem(bankFolder: AudioContent.FindBankFolder()));

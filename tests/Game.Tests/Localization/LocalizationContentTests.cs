@@ -19,7 +19,6 @@ public sealed partial class LocalizationContentTests : IDisposable
 
     public LocalizationContentTests()
     {
-        RenderingContent.Register(); // the lore material
         _manager = new ContentLoader(ContentRoot).LoadAsset<LocalizationManager>(LocalizationManager.DefaultAssetPath);
         Assert.Same(_manager, LocalizationManager.Instance);
         _manager.ParseOnStartup();

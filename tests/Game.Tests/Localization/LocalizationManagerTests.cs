@@ -1,4 +1,5 @@
 using System.Text;
+using Lorestone.Engine.Content;
 using Lorestone.Engine.Core;
 using Lorestone.Game.Localization;
 

@@ -1,9 +1,9 @@
 using Lorestone.Engine.Core;
 
-namespace Lorestone.Game.Localization;
+namespace Lorestone.Engine.Content;
 
 /// <summary>
-/// A text file from content (the localisation table's CSV files). The bytes are kept as read, so a
+/// A text file from content (tables such as the localisation CSV files). The bytes are kept as read, so a
 /// reader can report bytes that are not UTF-8 by line instead of losing them in decoding.
 /// </summary>
 public sealed class TextFileAsset : Asset
@@ -18,6 +18,9 @@ public sealed class TextFileAsset : Asset
 
     /// <summary>The file decoded as UTF-8 (invalid bytes become U+FFFD).</summary>
     public string Text => _text ??= DecodeLenient(Bytes);
+
+    /// <summary>Reads a content file as a text asset (the loader for text file kinds).</summary>
+    public static TextFileAsset Load(AssetRequest request) => new(request.ReadAllBytes());
 
     /// <summary>A text asset holding a string (for code and tests).</summary>
     public static TextFileAsset FromText(string text, string name = "") =>
