@@ -79,6 +79,8 @@ public sealed class CharacterActions : Behaviour
         else
         {
             if (HWLog.CanLog(this)) Log.Error("No SceneStartup could be found!", this);
+            // No opening will hide the loading screen either: the player would move behind it.
+            LoadingScreen.Instance?.Hide();
             if (_states is not null) _states.BlockMoveAndJump = false;
         }
     }

@@ -427,10 +427,23 @@ public sealed class CharacterClimbing : Behaviour
         _animationIsRunning = false;
         _delayedAnimationRunning = false;
         _originPos = Transform.Position;
+        // Standing on a ladder's top the body is above that ladder's trigger, so the centre of the
+        // last ladder entered may be another ladder's (or none): aim for the ladder below instead.
+        if (_collision?.ClimbableBelow is { } below) _states.CurrentLadderCenterPos = LadderCentre(below);
         _climbAniSelector = 0;
         _states.BlockMoveAndJump = true;
         _hasClimbedDown = true;
         _sounds?.PlayClimb();
+    }
+
+    // The centre of the ladder a climbable belongs to (its rails are children of the "Ladder" trigger).
+    private static float LadderCentre(Collider climbable)
+    {
+        for (var t = climbable.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.Tag == "Ladder" && t.SceneObject.GetComponent<Collider>() is { } ladder) return ladder.Bounds.Center.X;
+        }
+        return climbable.Bounds.Center.X;
     }
 
     /// <summary>True while a climb over the top moves the body.</summary>

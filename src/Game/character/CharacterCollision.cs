@@ -20,6 +20,9 @@ public sealed class CharacterCollision : Behaviour, ITriggerReceiver
     public Collider? MainCollider;
     [EditorField] private float _minimunThresholdForLanding = 0.05f;
 
+    /// <summary>The climbable the down ray met on the last physics step, or null.</summary>
+    public Collider? ClimbableBelow { get; private set; }
+
     /// <summary>Vertical distance between the last position sample and the latest floor contact.</summary>
     [NotSaved] public float _movedDistance;
 
@@ -105,7 +108,9 @@ public sealed class CharacterCollision : Behaviour, ITriggerReceiver
         var origin = new Vector2(_raycastOriginCenter.X, _raycastOriginCenter.Y);
         var up = Transform.Up;
         int mask = 1 << _climbableLayer;
-        _states.StandingOverClimbable = Physics2D.Raycast(origin, -up, RaycastLength, mask).Hit;
+        var below = Physics2D.Raycast(origin, -up, RaycastLength, mask);
+        _states.StandingOverClimbable = below.Hit;
+        ClimbableBelow = below.Collider;
         _states.StandingUnderClimbable = Physics2D.Raycast(origin, up, RaycastLength, mask).Hit;
     }
 

@@ -86,6 +86,57 @@ public sealed class LadderTests : IDisposable
         AssertThereIsAWayOut();
     }
 
+    // Up the first ladder, over its top, and along the ledge to the top of the second one.
+    private void ClimbOverTheFirstLadderAndWalkToTheSecond()
+    {
+        _h.Teleport(LadderUpX, 0.01f);
+        _h.Move(Vector2.UnitY);
+        Assert.True(_h.RunUntil(() => _h.Animation.GetCurrentAnimation() == PlayerAnimation.ClimbUp_0 && !_h.States.BlockMoveAndJump, 20f), State());
+        _h.StopMoving();
+        _h.Run(0.5f);
+        Assert.True(_h.MoveUntil(Vector2.UnitX, () => _h.Position.X >= LadderDownX - 0.1f, 12f), State());
+        _h.Run(0.5f);
+        Assert.True(_h.States.IsGrounded, State());
+    }
+
+    [Theory]
+    [InlineData(true, 0f)]
+    [InlineData(true, 0.08f)]
+    [InlineData(true, 0.12f)]
+    [InlineData(false, 0f)]
+    [InlineData(false, 0.1f)]
+    public void Climbing_down_from_a_ladder_top_goes_straight_onto_that_ladder(bool afterAnotherLadder, float slowFrame)
+    {
+        if (afterAnotherLadder) ClimbOverTheFirstLadderAndWalkToTheSecond();
+        else _h.Teleport(LadderDownX - 0.08f, 2.53f); // a fresh character that never touched a ladder
+        float x0 = _h.Position.X, startOff = MathF.Abs(x0 - LadderDownX), worstOff = startOff;
+        int reached = 0;
+        _h.States.ReachedFloorInClimbingEvent.AddListener(() => reached++);
+
+        _h.Move(-Vector2.UnitY);
+        Assert.True(_h.RunUntil(() => _h.Animation.GetCurrentAnimation() == PlayerAnimation.ClimbDown, 1f), State());
+        if (slowFrame > 0f)
+        {
+            float normal = _h.Runner.FrameSeconds;
+            _h.Runner.FrameSeconds = slowFrame;
+            _h.Step();
+            _h.Runner.FrameSeconds = normal;
+        }
+        bool down = _h.RunUntil(() =>
+        {
+            worstOff = MathF.Max(worstOff, MathF.Abs(_h.Position.X - LadderDownX));
+            return reached > 0;
+        }, 25f);
+        _h.StopMoving();
+        Assert.True(down, State());
+        // The body only ever moves toward the ladder's centre: never the other way, never past it.
+        Assert.True(worstOff <= startOff + 0.005f, $"started {startOff:F3} off the ladder's centre, went {worstOff:F3} off");
+        Assert.Equal(LadderDownX, _h.Position.X, 2);
+        _h.Run(0.3f);
+        Assert.False(_h.States.BlockMoveAndJump);
+        Assert.True(_h.States.IsGrounded, State());
+    }
+
     [Fact]
     public void Random_play_around_the_ladders_never_leaves_the_character_held_without_a_climb()
     {
