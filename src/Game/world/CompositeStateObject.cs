@@ -1,6 +1,7 @@
 using System.Collections;
 using Lorestone.Engine.Core;
 using Lorestone.Game.Core;
+using Lorestone.Game.Sequences;
 
 namespace Lorestone.Game.World;
 
@@ -18,8 +19,8 @@ public sealed class CompositeStateObject : Behaviour
 {
     /// <summary>Member symbols play <see cref="FeedbackSequence"/> as their solve feedback.</summary>
     public bool UseSequenceForFeedback;
-    /// <summary>The sequence played as feedback (a behaviour that is an <see cref="IFeedbackSequence"/>).</summary>
-    public Behaviour? FeedbackSequence;
+    /// <summary>The sequence played as feedback.</summary>
+    public Sequencer? FeedbackSequence;
     [EditorField] private bool _hasSpecialCompositeFeedback = default;
     [EditorField] private float _minWaitTimeForSpecialFeedback = default;
     /// <summary>Member symbols end their feedback after <see cref="WaitTimeAfterSolvedFeedback"/>.</summary>
@@ -46,13 +47,11 @@ public sealed class CompositeStateObject : Behaviour
     /// <summary>The members, in list order.</summary>
     public IReadOnlyList<StateObject?> Members => _compositeStates;
 
-    /// <summary>The feedback sequence, when the one set is a sequence at all.</summary>
-    public IFeedbackSequence? Feedback => FeedbackSequence as IFeedbackSequence;
+    /// <summary>The feedback sequence, while it exists.</summary>
+    public Sequencer? Feedback => FeedbackSequence != null ? FeedbackSequence : null;
 
     protected override void OnCreate()
     {
-        if (FeedbackSequence != null && FeedbackSequence is not IFeedbackSequence)
-            Log.Error(SceneObject.Path + ": the FeedbackSequence " + FeedbackSequence + " is not a sequence; no feedback will play", this);
         OnCompositeStatesChanged();
     }
 
@@ -147,7 +146,7 @@ public sealed class CompositeStateObject : Behaviour
         if (sequence != null)
         {
             sequence.FinishedPlaying += clear;
-            sequence.EventForTriggersAfterInitial += clear;
+            sequence.EventForTriggersAfterInitial.AddListener(clear);
         }
         var triggers = new List<InteractablePuzzleTrigger>();
         ActiveTriggers(triggers);
@@ -156,11 +155,12 @@ public sealed class CompositeStateObject : Behaviour
         yield return Wait.Seconds(_minWaitTimeForSpecialFeedback);
         if (sequence != null) sequence.StartSequence();
         else running = false; // nothing to wait for: waiting would never end
-        while (running) yield return null;
+        // A sequence that stops without an end (cut short, or it could not start) is not waited for.
+        while (running && sequence != null && sequence.isPlaying) yield return null;
         if (sequence != null)
         {
             sequence.FinishedPlaying -= clear;
-            sequence.EventForTriggersAfterInitial -= clear;
+            sequence.EventForTriggersAfterInitial.RemoveListener(clear);
         }
         _onFeedbackFinishedEvent.Invoke();
         for (int i = 0; i < triggers.Count; i++)

@@ -3,6 +3,7 @@ using Lorestone.Engine.Core;
 using Lorestone.Engine.Rendering;
 using Lorestone.Engine.Tweening;
 using Lorestone.Game.Effects;
+using Lorestone.Game.Sequences;
 
 namespace Lorestone.Game.World;
 
@@ -22,7 +23,7 @@ public sealed class SymbolController : Behaviour
     private static readonly Action<object, Color> SetGlow = static (o, c) => ((Renderer)o).Material.SetColor(EmissionColor, c);
 
     [EditorField] private bool _useSequenceForFeedback;
-    [EditorField] private Behaviour? _feedbackSequence;
+    [EditorField] private Sequencer? _feedbackSequence;
     [EditorField] private bool _useTimeForFeedback;
     [EditorField] private float _waitTimeAfterSolvedFeedback;
     [EditorField] private float _minWaitTimeInSolvedState = 1f;
@@ -73,7 +74,7 @@ public sealed class SymbolController : Behaviour
             _useTimeForFeedback = composite.UseTimeForFeedback;
             _waitTimeAfterSolvedFeedback = composite.WaitTimeAfterSolvedFeedback;
         }
-        if (_useSequenceForFeedback && _feedbackSequence is not IFeedbackSequence)
+        if (_useSequenceForFeedback && _feedbackSequence == null)
         {
             Log.Error(SceneObject.Path + ": the symbol's feedback sequence is missing or not a sequence; its glow stays until the puzzle ends it", this);
             _useSequenceForFeedback = false;
@@ -165,12 +166,12 @@ public sealed class SymbolController : Behaviour
 
     private void StartFeedbackSequence()
     {
-        if (_feedbackSequence is not IFeedbackSequence sequence) return;
+        if (_feedbackSequence is not { } sequence || sequence == null) return; // gone with its object
         _feedbackFinished ??= FeedbackFinished;
         if (!_sequenceSubscribed)
         {
             sequence.FinishedPlaying += _feedbackFinished;
-            sequence.EventForTriggersAfterInitial += _feedbackFinished;
+            sequence.EventForTriggersAfterInitial.AddListener(_feedbackFinished);
             _sequenceSubscribed = true;
         }
         sequence.StartSequence();
@@ -180,10 +181,10 @@ public sealed class SymbolController : Behaviour
     public void FeedbackFinished()
     {
         if (_inert) return;
-        if (_sequenceSubscribed && _feedbackSequence is IFeedbackSequence sequence)
+        if (_sequenceSubscribed && _feedbackSequence is { } sequence)
         {
             sequence.FinishedPlaying -= _feedbackFinished;
-            sequence.EventForTriggersAfterInitial -= _feedbackFinished;
+            sequence.EventForTriggersAfterInitial.RemoveListener(_feedbackFinished!);
             _sequenceSubscribed = false;
         }
         _feedbackFinishedSeq.Kill();

@@ -1,4 +1,5 @@
 using Lorestone.Engine.Physics;
+using Lorestone.Game.Sequences;
 using Lorestone.Game.World;
 
 namespace Lorestone.Game.Tests.World;
@@ -163,32 +164,41 @@ public sealed class CompositeStateObjectTests
         using var scene = new WorldScene(Doors(settings: """
         _hasSpecialCompositeFeedback: true
         _minWaitTimeForSpecialFeedback: 0.5
-        FeedbackSequence: /Feedback:FeedbackProbe
+        FeedbackSequence: /Feedback:Sequencer
 """, children: Switch("Switch1") + Switch("Switch2")) + """
   - name: Feedback
     components:
-      - kind: FeedbackProbe
-        FramesToPlay: 30
-        PlayOnlyOnce: true
-        SolveWhilePlaying: /Doors/Switch1:InteractablePuzzleTrigger
+      - kind: Sequencer
+        _triggerType: OnlyOnce
+        _shouldBlockPauseInput: false
+        actions:
+          - kind: TriggerEventAction
+            WaitForAction: false
+            _event: [{ target: "/Doors/Switch1:InteractablePuzzleTrigger", method: SetSolved }]
+          - { kind: WaitAction, waitTime: 0.5 }
 """);
         var doors = scene.Get<CompositeStateObject>("/Doors");
-        var feedback = scene.Get<FeedbackProbe>("/Feedback");
+        var feedback = scene.Get<Sequencer>("/Feedback");
         var switch1 = scene.Get<InteractablePuzzleTrigger>("/Doors/Switch1");
         var switch2 = scene.Get<InteractablePuzzleTrigger>("/Doors/Switch2");
+        int refusals = 0;
+        feedback.EventForTriggersAfterInitial.AddListener(() => refusals++);
         if (playedBefore)
         {
             feedback.StartSequence();
             scene.Run(1f);
+            Assert.True(feedback.HasPlayedOnceAlready());
         }
         switch1.SetActive();
         switch2.SetInactive();
         foreach (var m in new[] { "A", "B", "C" }) scene.Get<StateObject>("/Doors/" + m).NextState();
         doors.ValueChangeNotification();
         scene.Run(0.4f);
-        Assert.Equal(playedBefore ? 1 : 0, feedback.Starts);
+        Assert.False(feedback.isPlaying);
+        Assert.Equal(0, refusals);
         scene.Run(0.15f);
-        Assert.Equal(playedBefore ? 2 : 1, feedback.Starts);
+        Assert.Equal(!playedBefore, feedback.isPlaying);
+        Assert.Equal(playedBefore ? 1 : 0, refusals);
         if (!playedBefore)
         {
             // playing: the switch shows solved and the finished event waits for the end
