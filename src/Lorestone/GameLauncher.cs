@@ -12,7 +12,10 @@ namespace Lorestone;
 /// <summary>Boots a runtime for the launch options, with the desktop window or headless, and runs it.</summary>
 public static class GameLauncher
 {
-    public static int Run(LaunchOptions options, string logFile)
+    public static int Run(LaunchOptions options, string logFile) => Run(options, logFile, null);
+
+    /// <summary>As <see cref="Run(LaunchOptions, string)"/>; <paramref name="instrument"/> sees the runtime before its first scene (measuring tools add their systems there).</summary>
+    internal static int Run(LaunchOptions options, string logFile, Action<EngineRuntime>? instrument)
     {
         var runtimeOptions = new RuntimeOptions
         {
@@ -40,7 +43,7 @@ public static class GameLauncher
         }
         try
         {
-            return RunGame(options, runtimeOptions, content, frameTimes);
+            return RunGame(options, runtimeOptions, content, frameTimes, instrument);
         }
         finally
         {
@@ -48,13 +51,14 @@ public static class GameLauncher
         }
     }
 
-    private static int RunGame(LaunchOptions options, RuntimeOptions runtimeOptions, ContentLoader content, FrameTimeRecorder? frameTimes)
+    private static int RunGame(LaunchOptions options, RuntimeOptions runtimeOptions, ContentLoader content, FrameTimeRecorder? frameTimes, Action<EngineRuntime>? instrument)
     {
         if (options.Headless)
         {
             using var runtime = StandardSystems.AddTo(new EngineRuntime(new HeadlessPlatform(), runtimeOptions));
             string? scene = ResolveScene(runtime, content, options.Scene);
             if (scene is null) return 2;
+            instrument?.Invoke(runtime);
             Boot(runtime, content);
             if (!runtime.Scenes.LoadNow(scene)) return 2;
             int frames = options.Frames > 0 ? options.Frames : 600;
@@ -86,6 +90,7 @@ public static class GameLauncher
             DesktopModules.AddTo(host);
             host.Add(new DemoDesktopModule());
             host.Add(new ContentReloadModule(content));
+            instrument?.Invoke(runtime);
             if (!host.Run(runtime, rt =>
                 {
                     Boot(rt, content);

@@ -43,10 +43,12 @@ public sealed class InputActionAsset : Asset
     }
 
     /// <summary>The map of a name (case-insensitive), or null.</summary>
-    public InputActionMap? FindMap(string name)
+    public InputActionMap? FindMap(string name) => FindMap(name.AsSpan());
+
+    private InputActionMap? FindMap(ReadOnlySpan<char> name)
     {
         foreach (var m in _maps)
-            if (string.Equals(m.Name, name, StringComparison.OrdinalIgnoreCase)) return m;
+            if (name.Equals(m.Name, StringComparison.OrdinalIgnoreCase)) return m;
         return null;
     }
 
@@ -61,8 +63,9 @@ public sealed class InputActionAsset : Asset
     /// <summary>An action by "Map/Action" or by its bare name (the first map that has it), or null.</summary>
     public InputAction? FindAction(string nameOrId)
     {
+        // Looked up every frame by menus and behaviours: the "Map/Action" halves are compared as spans, not cut out.
         int slash = nameOrId.IndexOf('/');
-        if (slash >= 0) return FindMap(nameOrId[..slash])?.FindAction(nameOrId[(slash + 1)..]);
+        if (slash >= 0) return FindMap(nameOrId.AsSpan(0, slash))?.FindAction(nameOrId.AsSpan(slash + 1));
         foreach (var m in _maps)
             if (m.FindAction(nameOrId) is { } a) return a;
         return null;

@@ -35,10 +35,12 @@ public sealed class InputActionMap
     }
 
     /// <summary>The action of a name (case-insensitive), or null.</summary>
-    public InputAction? FindAction(string name)
+    public InputAction? FindAction(string name) => FindAction(name.AsSpan());
+
+    internal InputAction? FindAction(ReadOnlySpan<char> name)
     {
         foreach (var a in _actions)
-            if (string.Equals(a.Name, name, StringComparison.OrdinalIgnoreCase)) return a;
+            if (name.Equals(a.Name, StringComparison.OrdinalIgnoreCase)) return a;
         return null;
     }
 

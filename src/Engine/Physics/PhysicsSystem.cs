@@ -178,8 +178,10 @@ public sealed class PhysicsSystem : EngineSystem, IDrawPositionSource
                 n.IgnoreGravity = true;
                 n.Awake = true;
                 b.HasMoveRequest = b.HasRotateRequest = false;
+                GateContinuous(b, n, dt);
                 continue;
             }
+            GateContinuous(b, n, dt);
 
             // Gravity scales other than 1 are our own force; 1 is the world's gravity.
             float scale = b.ConfiguredGravityScale;
@@ -190,6 +192,34 @@ public sealed class PhysicsSystem : EngineSystem, IDrawPositionSource
                 n.ApplyForce(ref f, ref c);
             }
         }
+    }
+
+    // The solver's time-of-impact pass allocates for every contact it looks at, so a continuous body
+    // only takes part in it in steps where it moves far enough to matter: less than half its thinnest
+    // solid extent per step, it can never get more than halfway into a platform, however thin, and the
+    // ordinary contact pushes it back out the side it came from.
+    private void GateContinuous(PhysicsBody b, ABody n, float dt)
+    {
+        if (!n.IsBullet) return;
+        var v = n.LinearVelocity;
+        float reach = v.Length() * dt;
+        if (!n.IgnoreGravity) reach += _world.Gravity.Length() * dt * dt;
+        n.IgnoreCCD = reach < 0.5f * ThinnestSolidExtent(b);
+    }
+
+    private static float ThinnestSolidExtent(PhysicsBody b)
+    {
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        var colliders = b.Attached;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.IsTrigger || !c.IsInWorld) continue;
+            var bounds = c.Bounds;
+            minX = MathF.Min(minX, bounds.Min.X); minY = MathF.Min(minY, bounds.Min.Y);
+            maxX = MathF.Max(maxX, bounds.Max.X); maxY = MathF.Max(maxY, bounds.Max.Y);
+        }
+        return minX > maxX ? 0f : MathF.Min(maxX - minX, maxY - minY);
     }
 
     private void FinishStep()

@@ -40,6 +40,13 @@ public sealed class GlyphAtlas
     {
         if (!_dirty) return;
         _dirty = false;
+        Rebuild(rasterizer, device);
+    }
+
+    // Kept apart from the dirty check: the packing closure's captured state would otherwise be
+    // allocated on every call, dirty or not.
+    private void Rebuild(IGlyphRasterizer rasterizer, IGraphicsDevice device)
+    {
         var bitmaps = new List<(int Cp, GlyphBitmap? Bmp)>();
         foreach (var (cp, e) in _entries) bitmaps.Add((cp, e.Bitmap));
         foreach (int cp in _wanted) bitmaps.Add((cp, rasterizer.Rasterize(_font.FullPath, cp, _pixelSize)));

@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using Lorestone.Engine.Core;
+
+namespace Lorestone.Bench.Scenes;
+
+/// <summary>
+/// Measures a running scene from inside its frames: wall time frame to frame, the engine's CPU time
+/// (input to the end of drawing), managed allocation on the main thread, then reloads the scene a few
+/// times and times each load and the memory after it. Asks the game to quit when done.
+/// </summary>
+public sealed class SceneClockSystem(SceneRunPlan plan) : EngineSystem
+{
+    private readonly long[] _wall = new long[plan.Frames];
+    private readonly long[] _cpu = new long[plan.Frames];
+    private readonly List<double> _loadMs = new();
+    private readonly List<double> _residentMb = new();
+    private long _frameStart, _lastFrame, _allocStart, _allocated, _loadStart, _frameAlloc, _maxFrameAlloc;
+    private int _allocatingFrames;
+    private int _index = -1, _reloadsDone, _settle;
+    private bool _measured;
+
+    public override int Order => int.MaxValue;
+
+    public SceneRunResult? Result { get; private set; }
+
+    /// <summary>Counts allocations by type over the measured frames, when set.</summary>
+    public AllocationSampler? Sampler { get; init; }
+
+    /// <summary>When the first frame finished drawing.</summary>
+    public DateTime FirstFrameAtUtc { get; private set; }
+    public long FirstFrameStart { get; private set; }
+    public long LastFrameEnd { get; private set; }
+    public int FramesRun { get; private set; }
+
+    protected override void PollInput()
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (_index < 0) FirstFrameStart = now;
+        _index++;
+        int slot = _index - plan.Warmup;
+        if (slot == 0)
+        {
+            _allocStart = GC.GetAllocatedBytesForCurrentThread();
+            if (Sampler is not null) Sampler.Active = true;
+        }
+        if (slot > 0 && slot - 1 < _wall.Length)
+        {
+            _wall[slot - 1] = now - _lastFrame;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - _frameAlloc;
+            if (bytes > 0) { _allocatingFrames++; _maxFrameAlloc = Math.Max(_maxFrameAlloc, bytes); }
+        }
+        _frameAlloc = GC.GetAllocatedBytesForCurrentThread();
+        if (slot == _wall.Length)
+        {
+            _allocated = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
+            if (Sampler is not null) Sampler.Active = false;
+        }
+        _lastFrame = now;
+        _frameStart = now;
+    }
+
+    protected override void EndOfFrame()
+    {
+        // Reloads start once the steady frames are in (and the allocation figure with them).
+        if (!_measured || _settle > 0 || _loadStart != 0 || _reloadsDone >= plan.Reloads) return;
+        _loadStart = Stopwatch.GetTimestamp();
+        Context.Scenes.Load(Context.Scenes.ActiveSceneName);
+    }
+
+    protected override void SceneLoaded(Scene scene)
+    {
+        if (_loadStart == 0) return;
+        _loadMs.Add(Stopwatch.GetElapsedTime(_loadStart).TotalMilliseconds);
+        _loadStart = 0;
+        _reloadsDone++;
+        _settle = plan.SettleFrames;
+    }
+
+    protected override void Draw()
+    {
+        long now = Stopwatch.GetTimestamp();
+        LastFrameEnd = now;
+        FramesRun++;
+        if (FirstFrameAtUtc == default) FirstFrameAtUtc = DateTime.UtcNow;
+        int slot = _index - plan.Warmup;
+        if (slot >= 0 && slot < _cpu.Length) _cpu[slot] = now - _frameStart;
+        if (slot == _cpu.Length) _measured = true;
+        if (_settle > 0 && --_settle == 0)
+        {
+            GC.Collect();
+            _residentMb.Add(ResidentMegabytes());
+        }
+        if (_measured && _settle == 0 && _loadStart == 0 && _reloadsDone >= plan.Reloads && Result is null)
+        {
+            Result = new SceneRunResult(Percentiles(_wall), Percentiles(_cpu), (double)_allocated / plan.Frames, _allocatingFrames, _maxFrameAlloc,
+                _loadMs.ToArray(), _residentMb.ToArray());
+            Context.App.Quit();
+        }
+    }
+
+    private static (double P50, double P99) Percentiles(long[] ticks)
+    {
+        var ms = ticks.Select(t => t * 1000.0 / Stopwatch.Frequency).Order().ToArray();
+        return (ms[ms.Length / 2], ms[Math.Min(ms.Length - 1, (int)Math.Ceiling(ms.Length * 0.99) - 1)]);
+    }
+
+    internal static double ResidentMegabytes() => StatusKilobytes("VmRSS:") / 1024.0;
+    internal static double PeakResidentMegabytes() => StatusKilobytes("VmHWM:") / 1024.0;
+
+    private static long StatusKilobytes(string key)
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith(key, StringComparison.Ordinal))
+                return long.Parse(line.AsSpan(key.Length).Trim().TrimEnd("kB").Trim());
+        return 0;
+    }
+}

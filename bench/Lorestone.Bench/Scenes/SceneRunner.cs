@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Lorestone.Bench.Scenes;
+
+/// <summary>
+/// Runs one scene of the game as the player would (the real window, uncapped, or headless) in this
+/// process and prints its figures as one JSON line: frame and CPU p50/p99, bytes allocated per steady
+/// frame, launch to the first frame, warm reload times and resident memory after each reload.
+/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet bench/Lorestone.Bench/bin/Release/net10.0/Lorestone.Bench.dll --scene-run Ui</c>
+/// </summary>
+public static class SceneRunner
+{
+    public const string Marker = "SCENE-RUN ";
+
+    public static int Run(string[] args)
+    {
+        string scene = Args.Value(args, "--scene-run") ?? "90_Playground";
+        bool headless = args.Contains("--headless");
+        var plan = new SceneRunPlan(
+            Warmup: Args.Int(args, "--warmup", 120),
+            Frames: Args.Int(args, "--frames", 300),
+            Reloads: headless ? 0 : Args.Int(args, "--reloads", 3, allowZero: true),
+            SettleFrames: Args.Int(args, "--settle", 30));
+        using var sampler = args.Contains("--alloc-types") ? new AllocationSampler() : null;
+        var clock = new SceneClockSystem(plan) { Sampler = sampler };
+        string profile = Directory.CreateTempSubdirectory("lorestone-bench-").FullName;
+        int code;
+        try
+        {
+            var options = new LaunchOptions
+            {
+                Scene = scene,
+                Headless = headless,
+                Uncapped = true,
+                ProfileDir = profile,
+                Frames = headless ? plan.Warmup + plan.Frames + 1 : 0,
+            };
+            code = GameLauncher.Run(options, Path.Combine(profile, "lorestone.log"), rt => rt.AddSystem(clock));
+        }
+        finally
+        {
+            Directory.Delete(profile, recursive: true);
+        }
+        if (code != 0) return code;
+
+        var r = clock.Result;
+        double launch = (clock.FirstFrameAtUtc - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalMilliseconds;
+        double loopSeconds = (clock.LastFrameEnd - clock.FirstFrameStart) / (double)Stopwatch.Frequency;
+        var line = new Dictionary<string, object?>
+        {
+            ["scene"] = scene,
+            ["headless"] = headless,
+            ["launchMs"] = launch,
+            ["realTimeFactor"] = clock.FramesRun / 60.0 / loopSeconds,
+            ["steadyRealTimeFactor"] = r is null ? null : 1000.0 / 60.0 / r.Frame.P50,
+            ["frameP50"] = r?.Frame.P50,
+            ["frameP99"] = r?.Frame.P99,
+            ["cpuP50"] = r?.Cpu.P50,
+            ["cpuP99"] = r?.Cpu.P99,
+            ["bytesPerFrame"] = r?.BytesPerFrame,
+            ["allocatingFrames"] = r?.AllocatingFrames,
+            ["mostBytesInAFrame"] = r?.MostBytesInAFrame,
+            ["peakMb"] = SceneClockSystem.PeakResidentMegabytes(),
+            ["loadMs"] = r?.LoadMs,
+            ["residentAfterLoadMb"] = r?.ResidentAfterLoadMb,
+        };
+        Console.WriteLine(Marker + JsonSerializer.Serialize(line));
+        if (sampler is not null)
+            foreach (var (type, n) in sampler.Samples()) Console.WriteLine($"  allocation samples {n,4}  {type}");
+        return 0;
+    }
+}
