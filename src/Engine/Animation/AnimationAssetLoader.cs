@@ -1,4 +1,5 @@
 using System.Globalization;
+using Lorestone.Engine.Content;
 using YamlDotNet.RepresentationModel;
 
 namespace Lorestone.Engine.Animation;
@@ -74,7 +75,7 @@ public sealed class AnimationAssetLoader
         if (reader.Mapping(root, "clips") is { } clipMap)
             foreach (var (k, v) in clipMap.Children)
             {
-                string name = ((YamlScalarNode)k).Value ?? "";
+                string name = (k as YamlScalarNode)?.Value ?? "";
                 if (reader.AsMapping(v, $"clip '{name}'") is { } m && ReadClip(reader, m, name) is { } clip) clips[name] = clip;
             }
 
@@ -322,8 +323,9 @@ public sealed class AnimationAssetLoader
         }
         try
         {
-            text = File.ReadAllText(full);
-            return true;
+            if (ContentText.TryDecode(File.ReadAllBytes(full), out text, out int line, out int column)) return true;
+            Errors.Add($"{relativePath}:{line}:{column}: {ContentText.NotUtf8Message}");
+            return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,5 +1,5 @@
 using System.Globalization;
-using YamlDotNet.Core;
+using Lorestone.Engine.Content;
 using YamlDotNet.RepresentationModel;
 
 namespace Lorestone.Engine.Animation;
@@ -22,20 +22,16 @@ internal sealed class YamlAssetReader
     /// <summary>Parses a document's root mapping, or records the syntax error.</summary>
     public YamlMappingNode? ParseRoot(string text)
     {
-        try
+        var stream = YamlSyntax.Load(text, out var syntax);
+        if (stream is null)
         {
-            var stream = new YamlStream();
-            stream.Load(new StringReader(text));
-            if (stream.Documents.Count == 0) { Errors.Add($"{File}: the file is empty"); return null; }
-            if (stream.Documents[0].RootNode is YamlMappingNode map) return map;
-            Error(stream.Documents[0].RootNode, "the file must hold a mapping at the top");
+            Errors.Add($"{File}:{syntax!.Value.Line}:{syntax.Value.Column}: {syntax.Value.Text}");
             return null;
         }
-        catch (YamlException e)
-        {
-            Errors.Add($"{File}:{e.Start.Line}:{e.Start.Column}: {e.Message}");
-            return null;
-        }
+        if (stream.Documents.Count == 0) { Errors.Add($"{File}: the file is empty"); return null; }
+        if (stream.Documents[0].RootNode is YamlMappingNode map) return map;
+        Error(stream.Documents[0].RootNode, "the file must hold a mapping at the top");
+        return null;
     }
 
     public void Error(YamlNode node, string message) => Errors.Add($"{File}:{node.Start.Line}:{node.Start.Column}: {message}");

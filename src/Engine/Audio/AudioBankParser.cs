@@ -1,5 +1,5 @@
 using System.Globalization;
-using YamlDotNet.Core;
+using Lorestone.Engine.Content;
 using YamlDotNet.RepresentationModel;
 
 namespace Lorestone.Engine.Audio;
@@ -27,17 +27,16 @@ internal sealed class AudioBankParser
     /// <summary>What went wrong, one line each ("file:line: message").</summary>
     public List<string> Errors { get; } = new();
 
-    /// <summary>The same problems as line and message, for the content loader's error report.</summary>
-    public List<(int Line, string Message)> Problems { get; } = new();
+    /// <summary>The same problems by line and column, for the content loader's error report.</summary>
+    public List<(int Line, int Column, string Message)> Problems { get; } = new();
 
     /// <summary>The bank, or null when the file as a whole cannot be read.</summary>
     public AudioBank? Parse(string text)
     {
-        var stream = new YamlStream();
-        try { stream.Load(new StringReader(text)); }
-        catch (YamlException e)
+        var stream = YamlSyntax.Load(text, out var syntax);
+        if (stream is null)
         {
-            Add((int)e.Start.Line, e.Message);
+            Add(syntax!.Value.Line, syntax.Value.Column, syntax.Value.Text);
             return null;
         }
         if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode root)
@@ -547,11 +546,13 @@ internal sealed class AudioBankParser
 
     private static string Scalar(YamlNode node) => node is YamlScalarNode s ? s.Value ?? "" : "";
 
-    private void Error(YamlNode node, string message) => Add((int)node.Start.Line, message);
+    private void Error(YamlNode node, string message) => Add((int)node.Start.Line, (int)node.Start.Column, message);
 
-    private void Add(int line, string message)
+    private void Add(int line, string message) => Add(line, 0, message);
+
+    private void Add(int line, int column, string message)
     {
-        Errors.Add($"{_source}:{line}: {message}");
-        Problems.Add((line, message));
+        Errors.Add(column > 0 ? $"{_source}:{line}:{column}: {message}" : $"{_source}:{line}: {message}");
+        Problems.Add((line, column, message));
     }
 }

@@ -27,7 +27,7 @@ public static class AudioContent
         var bank = parser.Parse(request.ReadAllText());
         if (bank is not null && parser.Problems.Count == 0) return bank;
         var errors = new List<ContentError>();
-        foreach (var (line, message) in parser.Problems) errors.Add(new ContentError(request.Path, line, 0, "", message));
+        foreach (var (line, column, message) in parser.Problems) errors.Add(new ContentError(request.Path, line, column, "", message));
         if (errors.Count == 0) errors.Add(new ContentError(request.Path, 0, 0, "", "could not be loaded"));
         throw new ContentException(errors);
     }

@@ -27,8 +27,8 @@ public sealed class AssetRequest
     /// <summary>The type the referring field wants (an <see cref="Core.Asset"/> subclass).</summary>
     public Type ExpectedType { get; }
 
-    /// <summary>The file's text.</summary>
-    public string ReadAllText() => File.ReadAllText(FullPath);
+    /// <summary>The file's text (UTF-8); a byte that is not UTF-8 throws an <see cref="AssetFormatException"/> at its line.</summary>
+    public string ReadAllText() => ContentText.ReadFile(FullPath);
 
     /// <summary>The file's bytes.</summary>
     public byte[] ReadAllBytes() => File.ReadAllBytes(FullPath);

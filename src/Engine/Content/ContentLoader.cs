@@ -536,6 +536,8 @@ public sealed class ContentLoader
             others++;
         }
         var all = new List<ContentError>(_indexErrors);
+        foreach (var loop in ContentPath.LinkLoops(_root))
+            all.Add(new ContentError(loop, 0, 0, "", "a loop of symbolic links (following them never ends); nothing can be read through it"));
         all.AddRange(errors.Items);
         return new ContentCheck(ContentErrorList.Sorted(all.Distinct()), scenes.Length, templates.Length, dataAssets.Count, others);
     }
@@ -556,9 +558,14 @@ public sealed class ContentLoader
             errors.Add(relative, 0, 0, "", $"the file is larger than {YamlText.MaxFileBytes / (1024 * 1024)} MB");
             return null;
         }
-        string text;
-        try { text = File.ReadAllText(full); }
-        catch (IOException e) { errors.Add(relative, 0, 0, "", $"cannot read the file: {e.Message}"); return null; }
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(full); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { errors.Add(relative, 0, 0, "", $"cannot read the file: {e.Message}"); return null; }
+        if (!ContentText.TryDecode(bytes, out string text, out int line, out int column))
+        {
+            errors.Add(relative, line, column, "", ContentText.NotUtf8Message);
+            return null;
+        }
         return YamlText.Parse(relative, text, errors);
     }
 }

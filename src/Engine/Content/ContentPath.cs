@@ -33,9 +33,17 @@ public static class ContentPath
     {
         error = Validate(path);
         if (error is not null) return null;
-        string realRoot = RealPath(Path.GetFullPath(root));
-        string full = Path.GetFullPath(Path.Combine(realRoot, path));
-        string real = RealPath(full);
+        string realRoot, real;
+        try
+        {
+            realRoot = RealPath(Path.GetFullPath(root));
+            real = RealPath(Path.GetFullPath(Path.Combine(realRoot, path)));
+        }
+        catch (IOException)
+        {
+            error = $"'{path}' goes through a loop of symbolic links";
+            return null;
+        }
         if (!IsInside(realRoot, real))
         {
             error = $"'{path}' leads outside content/";
@@ -56,10 +64,48 @@ public static class ContentPath
         return path.Equals(r, cmp) || path.StartsWith(r + Path.DirectorySeparatorChar, cmp);
     }
 
+    /// <summary>More links than this in one path is taken for a loop.</summary>
+    public const int MaxLinks = 32;
+
+    /// <summary>
+    /// The symbolic links under a folder (not followed) that lead nowhere because they loop, as
+    /// content-relative paths; listing and loading skip such links, the content check reports them.
+    /// </summary>
+    public static IReadOnlyList<string> LinkLoops(string root)
+    {
+        var loops = new List<string>();
+        var options = new EnumerationOptions { AttributesToSkip = 0, IgnoreInaccessible = true };
+        var folders = new Stack<string>();
+        folders.Push(root);
+        while (folders.Count > 0)
+        {
+            string folder = folders.Pop();
+            string[] entries;
+            try { entries = Directory.GetFileSystemEntries(folder, "*", options); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; }
+            foreach (var entry in entries)
+            {
+                string? target;
+                try { target = new FileInfo(entry).LinkTarget; }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { continue; }
+                if (target is null)
+                {
+                    // Only folders stored here are walked; a linked folder is checked as a link, not entered.
+                    if (Directory.Exists(entry)) folders.Push(entry);
+                    continue;
+                }
+                try { RealPath(entry); }
+                catch (IOException) { loops.Add(Relative(root, entry)); }
+            }
+        }
+        loops.Sort(StringComparer.Ordinal);
+        return loops;
+    }
+
     /// <summary>Follows symbolic links in every part of a full path (parts that do not exist stay as they are).</summary>
     internal static string RealPath(string full, int depth = 0)
     {
-        if (depth > 32) throw new IOException($"Too many symbolic links in '{full}'");
+        if (depth > MaxLinks) throw new IOException($"Too many symbolic links in '{full}'");
         string? rootPart = Path.GetPathRoot(full);
         if (string.IsNullOrEmpty(rootPart)) return full;
         string current = rootPart;

@@ -19,15 +19,15 @@ internal static class YamlText
     /// </summary>
     public static DocNode? Parse(string file, string text, ContentErrorList errors)
     {
-        var parser = new Parser(new StringReader(text));
         var stack = new Stack<DocNode>();
         DocNode? key = null;             // a mapping's key waiting for its value
         var pendingKeys = new Stack<DocNode?>();
         DocNode? root = null;
         int documents = 0;
-        try
+        bool stopped = false;
+        var syntax = YamlSyntax.Read(text, parser =>
         {
-            while (parser.MoveNext())
+            while (!stopped && parser.MoveNext())
             {
                 var ev = parser.Current!;
                 int line = (int)ev.Start.Line, column = (int)ev.Start.Column;
@@ -37,26 +37,29 @@ internal static class YamlText
                         if (++documents > 1)
                         {
                             errors.Add(file, line, column, "", "a content file holds one YAML document");
-                            return null;
+                            stopped = true;
                         }
                         break;
                     case AnchorAlias alias:
                         errors.Add(file, line, column, "", $"anchors and aliases (*{alias.Value}) are not used in content files");
-                        return null;
+                        stopped = true;
+                        break;
                     case NodeEvent { Anchor.IsEmpty: false } anchored:
                         errors.Add(file, line, column, "", $"anchors and aliases (&{anchored.Anchor.Value}) are not used in content files");
-                        return null;
+                        stopped = true;
+                        break;
                     case NodeEvent { Tag.IsEmpty: false } tagged when !(tagged is Scalar && tagged.Tag.Value is "!" or "tag:yaml.org,2002:str"):
                         errors.Add(file, line, column, "", $"tags ({tagged.Tag.Value}) are not used in content files");
-                        return null;
+                        stopped = true;
+                        break;
                     case Scalar scalar:
                         Add(new DocScalar(scalar.Value, scalar.Style != ScalarStyle.Plain, line, column));
                         break;
                     case SequenceStart:
-                        if (!Open(new DocList(line, column))) return null;
+                        stopped = !Open(new DocList(line, column));
                         break;
                     case MappingStart:
-                        if (!Open(new DocMap(line, column))) return null;
+                        stopped = !Open(new DocMap(line, column));
                         break;
                     case SequenceEnd or MappingEnd:
                         var done = stack.Pop();
@@ -65,13 +68,13 @@ internal static class YamlText
                         break;
                 }
             }
-        }
-        catch (YamlException e)
+        });
+        if (syntax is { } bad)
         {
-            string message = e.InnerException is not null ? e.InnerException.Message : e.Message;
-            errors.Add(file, (int)e.Start.Line, (int)e.Start.Column, "", $"YAML syntax error: {Trim(message)}");
+            errors.Add(file, bad.Line, bad.Column, "", bad.Text);
             return null;
         }
+        if (stopped) return null;
         if (root is null) errors.Add(file, 0, 0, "", "the file is empty");
         return root;
 
@@ -105,13 +108,6 @@ internal static class YamlText
                     break;
             }
         }
-    }
-
-    private static string Trim(string message)
-    {
-        // YamlDotNet puts the position in front: "(Line: 3, Col: 5, Idx: 20) - (...): text".
-        int i = message.LastIndexOf("): ", StringComparison.Ordinal);
-        return i >= 0 ? message[(i + 3)..] : message;
     }
 
     /// <summary>True for ~, null and an empty plain scalar.</summary>

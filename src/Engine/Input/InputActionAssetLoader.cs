@@ -1,5 +1,4 @@
 using Lorestone.Engine.Core;
-using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
 namespace Lorestone.Engine.Input;
@@ -34,7 +33,12 @@ public static class InputActionAssetLoader
     {
         var errors = new List<string>();
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = Content.ContentText.ReadFile(path); }
+        catch (Content.AssetFormatException e)
+        {
+            log?.Write(LogLevel.Error, nameof(InputActionAssetLoader), $"{contentRelativePath ?? path}:{e.Line}:{e.Column}: {e.Message}");
+            return null;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log?.Write(LogLevel.Error, nameof(InputActionAssetLoader), $"{path}: cannot be read: {e.Message}");
@@ -59,11 +63,10 @@ public static class InputActionAssetLoader
     {
         int before = errors.Count;
         var reader = new Reader(errors);
-        var stream = new YamlStream();
-        try { stream.Load(new StringReader(yaml)); }
-        catch (YamlException e)
+        var stream = Content.YamlSyntax.Load(yaml, out var syntax);
+        if (stream is null)
         {
-            errors.Add(((int)e.Start.Line, (int)e.Start.Column, e.Message));
+            errors.Add((syntax!.Value.Line, syntax.Value.Column, syntax.Value.Text));
             return null;
         }
         if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode root)

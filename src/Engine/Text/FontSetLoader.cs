@@ -1,5 +1,4 @@
 using Lorestone.Engine.Content;
-using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
 namespace Lorestone.Engine.Text;
@@ -17,23 +16,15 @@ internal static class FontSetLoader
 {
     public static FontAsset Load(AssetRequest request)
     {
-        var stream = new YamlStream();
-        try
-        {
-            using var reader = new StringReader(request.ReadAllText());
-            stream.Load(reader);
-        }
-        catch (YamlException e)
-        {
-            throw new AssetFormatException($"'{request.Path}': {e.Message}", (int)e.Start.Line, (int)e.Start.Column);
-        }
+        var stream = YamlSyntax.Load(request.ReadAllText(), out var syntax)
+            ?? throw new AssetFormatException(syntax!.Value.Text, syntax.Value.Line, syntax.Value.Column);
         if (stream.Documents.Count == 0 || stream.Documents[0].RootNode is not YamlMappingNode root)
             throw new AssetFormatException($"'{request.Path}' must be a mapping with 'file' (and optionally 'bold', 'fallback')", 1, 1);
 
         string? file = null, bold = null, fallback = null;
         foreach (var (key, value) in root.Children)
         {
-            string name = ((YamlScalarNode)key).Value ?? "";
+            string name = (key as YamlScalarNode)?.Value ?? "";
             string? text = (value as YamlScalarNode)?.Value;
             switch (name)
             {
