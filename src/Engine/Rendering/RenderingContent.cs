@@ -20,6 +20,9 @@ public static class RenderingContent
 
     private static Sprite LoadSvg(string path, string? element, string fullPath, float artUnits, Vector2? pivot)
     {
+        // A file cut short or otherwise broken says so where it breaks, not that an element is missing.
+        if (SvgSizeReader.XmlError(fullPath, out int line, out int column) is { } xmlError)
+            throw new AssetFormatException($"the SVG is not well-formed XML: {xmlError}", line, column);
         var sprite = Sprite.FromArt(element is null ? path : path + "#" + element, artUnits, pivot);
         sprite.ArtFullPath = fullPath;
         var rs = EngineContext.Current?.GetSystem<RenderSystem>();

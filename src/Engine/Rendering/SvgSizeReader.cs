@@ -32,6 +32,31 @@ public static class SvgSizeReader
         return false;
     }
 
+    /// <summary>
+    /// Reads the whole document as XML; null when it is well-formed, else the parser's message with its
+    /// 1-based line and column (a file cut short, a tag left open, bytes of another encoding).
+    /// </summary>
+    public static string? XmlError(string fullPath, out int line, out int column)
+    {
+        line = column = 0;
+        try
+        {
+            using var reader = XmlReader.Create(fullPath, new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null });
+            while (reader.Read()) { }
+            return null;
+        }
+        catch (XmlException e)
+        {
+            line = e.LineNumber;
+            column = e.LinePosition;
+            // XmlException repeats the position at the end of its message: "..., line 3, position 7."
+            string message = e.Message;
+            int at = message.LastIndexOf(" Line ", StringComparison.Ordinal);
+            if (at > 0) message = message[..at].TrimEnd();
+            return message;
+        }
+    }
+
     /// <summary>True when the document has an element with that id.</summary>
     public static bool HasElement(string fullPath, string id)
     {

@@ -38,6 +38,15 @@ public static class SkeletonFormat
         private AnimationBuilder? _anim;
         private readonly List<(string From, string To, float Seconds, int Line)> _mixes = new();
         private readonly List<(int Slot, string Name, int Line)> _attachmentRefs = new();
+        // Bones and slots whose line had an error: what hangs on them is left out without a message
+        // of its own, so one typo is one error and not one for every child, slot and key.
+        private readonly HashSet<string> _brokenBones = new(StringComparer.Ordinal);
+        private readonly HashSet<string> _brokenSlots = new(StringComparer.Ordinal);
+        private bool _reportedMissingHead;
+        private int _suppressed;
+
+        /// <summary>Errors beyond this many are counted, not listed.</summary>
+        private const int MaxErrors = 50;
 
         public Parser(List<(int Line, string Message)> errors)
         {
@@ -59,6 +68,7 @@ public static class SkeletonFormat
                 try { tokens = Tokenize(trimmed); }
                 catch (FormatException ex) { Error(ex.Message); continue; }
                 try { Statement(tokens); }
+                catch (DependentLine) { }
                 catch (FormatException ex) { Error(ex.Message); }
                 catch (Exception ex) when (ex is ArgumentException or IndexOutOfRangeException or InvalidOperationException)
                 {
@@ -66,6 +76,11 @@ public static class SkeletonFormat
                 }
             }
             FinishAnimation();
+            if (_suppressed > 0)
+            {
+                _errors.Add((0, $"{_suppressed} more problem{(_suppressed == 1 ? "" : "s")} not listed"));
+                _suppressed = 0;
+            }
             if (_data is null) { _line = 0; Error("the file has no 'skeleton NAME' line"); return; }
             if (_data.Bones.Count == 0) { _line = 0; Error("the skeleton has no bones"); return; }
             foreach (var (from, to, seconds, line) in _mixes)
@@ -88,16 +103,71 @@ public static class SkeletonFormat
             }
         }
 
-        private void Error(string message) => _errors.Add((_line, message));
+        private void Error(string message)
+        {
+            if (_errors.Count >= MaxErrors) { _suppressed++; return; }
+            _errors.Add((_line, message));
+        }
+
+        // A line left out because what it names was already reported broken.
+        private sealed class DependentLine : Exception;
+
+        /// <summary>
+        /// Checks that a line holds exactly <paramref name="positional"/> words (the statement's own word
+        /// included) and then only the named options, each once.
+        /// </summary>
+        private static void Expect(List<string> t, int positional, params string[] options)
+        {
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            for (int i = 1; i < t.Count; i++)
+            {
+                string tok = t[i];
+                int eq = tok.IndexOf('=');
+                if (i < positional)
+                {
+                    if (eq >= 0) throw new FormatException($"'{t[0]}' needs {positional - 1} name{(positional == 2 ? "" : "s")} before its options, found '{tok}'");
+                    continue;
+                }
+                string what = IsNumber(t[0]) ? "key" : $"'{t[0]}'";
+                if (eq <= 0)
+                    throw new FormatException($"unexpected '{tok}' on a {what} line{OptionList(options)}");
+                string key = tok[..eq];
+                if (Array.IndexOf(options, key) < 0)
+                    throw new FormatException($"unknown option '{key}=' on a {what} line{OptionList(options)}");
+                if (!seen.Add(key)) throw new FormatException($"'{key}=' is given twice");
+            }
+        }
+
+        private static string OptionList(string[] options) =>
+            options.Length == 0 ? " (it takes no options)" : $" (options: {string.Join(", ", options)})";
+
+        private BoneData KnownBone(string name, string what)
+        {
+            if (_brokenBones.Contains(name)) throw new DependentLine();
+            return _data!.FindBone(name) ?? throw new FormatException($"unknown {what} '{name}'");
+        }
+
+        private SlotData KnownSlot(string name)
+        {
+            if (_brokenSlots.Contains(name)) throw new DependentLine();
+            return _data!.FindSlot(name) ?? throw new FormatException($"unknown slot '{name}'");
+        }
 
         private void Statement(List<string> t)
         {
             string head = t[0];
-            if (_data is null && head != "skeleton") throw new FormatException($"expected 'skeleton NAME' before '{head}'");
+            if (_data is null && head != "skeleton")
+            {
+                // Without the skeleton line nothing below can be read; say so once.
+                if (_reportedMissingHead) throw new DependentLine();
+                _reportedMissingHead = true;
+                throw new FormatException($"expected 'skeleton NAME' before '{head}'");
+            }
             switch (head)
             {
                 case "skeleton":
                     if (_data is not null) throw new FormatException("a file holds one skeleton");
+                    Expect(t, 2);
                     _data = new SkeletonData(Arg(t, 1, "a skeleton name"));
                     _data.DefaultSkin = new Skin("default", 0);
                     return;
@@ -107,16 +177,32 @@ public static class SkeletonFormat
                     if (t.Count != 4) throw new FormatException("expected 'mix default SECONDS' or 'mix FROM TO SECONDS'");
                     _mixes.Add((t[1], t[2], Num(t[3], "mix"), _line));
                     return;
-                case "bone": EndBlocks(); Bone(t); return;
+                case "bone": EndBlocks(); Defining(_brokenBones, t, n => _data!.FindBone(n) is not null, () => Bone(t)); return;
                 case "ik": EndBlocks(); Ik(t); return;
-                case "slot": EndBlocks(); SlotLine(t); return;
+                case "slot": EndBlocks(); Defining(_brokenSlots, t, n => _data!.FindSlot(n) is not null, () => SlotLine(t)); return;
                 case "event": EndBlocks(); EventLine(t); return;
-                case "skin": EndBlocks(); SkinLine(t); return;
-                case "animation": EndBlocks(); _anim = new AnimationBuilder(Arg(t, 1, "an animation name"), Opt(t, "duration"), _line); return;
+                case "skin": EndBlocks(); Expect(t, 2); SkinLine(t); return;
+                case "animation":
+                    EndBlocks();
+                    Expect(t, 2, "duration");
+                    _anim = new AnimationBuilder(Arg(t, 1, "an animation name"), Opt(t, "duration"), _line);
+                    return;
             }
             if (_skin is not null) { AttachmentLine(t); return; }
             if (_anim is not null) { AnimationLine(t); return; }
             throw new FormatException($"unknown statement '{head}'");
+        }
+
+        // A bone or slot whose line fails is remembered by name (unless an earlier line defined it), so
+        // lines naming it stay quiet.
+        private static void Defining(HashSet<string> broken, List<string> t, Func<string, bool> defined, Action define)
+        {
+            try { define(); }
+            catch (Exception) when (t.Count > 1 && !t[1].Contains('=') && !defined(t[1]))
+            {
+                broken.Add(t[1]);
+                throw;
+            }
         }
 
         private void EndBlocks()
@@ -129,10 +215,12 @@ public static class SkeletonFormat
         {
             var data = _data!;
             string name = Arg(t, 1, "a bone name");
+            Expect(t, 2, "parent", "x", "y", "rot", "sx", "sy", "len");
             if (data.FindBone(name) is not null) throw new FormatException($"bone '{name}' is defined twice");
             BoneData? parent = null;
             if (OptText(t, "parent") is { } pn)
             {
+                if (_brokenBones.Contains(pn)) throw new DependentLine();
                 parent = data.FindBone(pn) ?? throw new FormatException($"bone '{name}' names an unknown parent '{pn}' (parents come first)");
             }
             else if (data.Bones.Count > 0) throw new FormatException($"bone '{name}' needs a parent; only the first bone is the root");
@@ -149,6 +237,7 @@ public static class SkeletonFormat
         {
             var data = _data!;
             string name = Arg(t, 1, "a chain name");
+            Expect(t, 2, "parent", "child", "target", "bend", "mix");
             var parent = BoneRef(OptText(t, "parent"), "parent");
             var child = BoneRef(OptText(t, "child"), "child");
             var target = BoneRef(OptText(t, "target"), "target");
@@ -164,7 +253,7 @@ public static class SkeletonFormat
         private BoneData BoneRef(string? name, string what)
         {
             if (name is null) throw new FormatException($"'{what}=' is missing");
-            return _data!.FindBone(name) ?? throw new FormatException($"unknown bone '{name}'");
+            return KnownBone(name, "bone");
         }
 
         private void SlotLine(List<string> t)
@@ -172,6 +261,7 @@ public static class SkeletonFormat
             var data = _data!;
             if (data.Skins.Count > 0 || data.DefaultSkin.Count > 0) throw new FormatException("slots come before skins");
             string name = Arg(t, 1, "a slot name");
+            Expect(t, 2, "bone", "color", "attachment", "blend");
             if (data.FindSlot(name) is not null) throw new FormatException($"slot '{name}' is defined twice");
             var bone = BoneRef(OptText(t, "bone"), "bone");
             var s = data.AddSlot(name, bone);
@@ -192,6 +282,7 @@ public static class SkeletonFormat
         {
             var data = _data!;
             string name = Arg(t, 1, "an event name");
+            Expect(t, 2, "int", "float", "string");
             if (data.FindEvent(name) is not null) throw new FormatException($"event '{name}' is defined twice");
             var e = data.AddEvent(name);
             e.Int = (int)(Opt(t, "int") ?? 0f);
@@ -219,7 +310,15 @@ public static class SkeletonFormat
         {
             var data = _data!;
             string shape = t[0];
-            var slot = data.FindSlot(Arg(t, 1, "a slot name")) ?? throw new FormatException($"unknown slot '{t[1]}'");
+            switch (shape)
+            {
+                case "ellipse": Expect(t, 3, "color", "x", "y", "rx", "ry", "rot", "segments", "smooth"); break;
+                case "capsule": Expect(t, 3, "color", "x1", "y1", "x2", "y2", "r1", "r2", "segments", "smooth"); break;
+                case "box": Expect(t, 3, "color", "x", "y", "w", "h", "r", "segments", "smooth"); break;
+                case "poly": break; // its points follow 'points=' as words of their own; Points() reads them
+                default: throw new FormatException($"unknown shape '{shape}' (ellipse, capsule, box, poly)");
+            }
+            var slot = KnownSlot(Arg(t, 1, "a slot name"));
             string name = Arg(t, 2, "an attachment name");
             var color = OptText(t, "color") is { } c ? ParseColor(c) : Color.White;
             Vector2[] pts = shape switch
@@ -245,8 +344,14 @@ public static class SkeletonFormat
             {
                 string tok = t[i];
                 if (tok.StartsWith("points=", StringComparison.Ordinal)) { inPoints = true; tok = tok[7..]; if (tok.Length == 0) continue; }
-                else if (tok.Contains('=')) { inPoints = false; continue; }
-                if (!inPoints) continue;
+                else if (tok.Contains('='))
+                {
+                    inPoints = false;
+                    string key = tok[..tok.IndexOf('=')];
+                    if (key is not ("color" or "smooth")) throw new FormatException($"unknown option '{key}=' on a 'poly' line (options: color, smooth, points)");
+                    continue;
+                }
+                if (!inPoints) throw new FormatException($"unexpected '{tok}' on a 'poly' line (points go after 'points=')");
                 int comma = tok.IndexOf(',');
                 if (comma < 0) throw new FormatException($"point '{tok}' is not 'x,y'");
                 pts.Add(new Vector2(Num(tok[..comma], "point x"), Num(tok[(comma + 1)..], "point y")));
@@ -260,23 +365,31 @@ public static class SkeletonFormat
             var a = _anim!;
             var data = _data!;
             string head = t[0];
-            if (IsNumber(head)) { a.Key(t, data, _line); return; }
+            if (IsNumber(head)) { a.Key(t, data, _line, _brokenSlots); return; }
             switch (head)
             {
                 case "rotate": case "translate": case "scale":
                 {
-                    var bone = data.FindBone(Arg(t, 1, "a bone name")) ?? throw new FormatException($"unknown bone '{t[1]}'");
+                    // Until this line reads, the keys under it have no timeline: they are left out quietly.
+                    a.Skip();
+                    Expect(t, 2);
+                    var bone = KnownBone(Arg(t, 1, "a bone name"), "bone");
                     a.Begin(head, bone.Index);
                     return;
                 }
                 case "color": case "attachment":
                 {
-                    var slot = data.FindSlot(Arg(t, 1, "a slot name")) ?? throw new FormatException($"unknown slot '{t[1]}'");
+                    a.Skip();
+                    Expect(t, 2);
+                    var slot = KnownSlot(Arg(t, 1, "a slot name"));
                     a.Begin(head, slot.Index);
                     return;
                 }
-                case "draworder": a.Begin(head, 0); return;
-                case "events": a.Begin(head, 0); return;
+                case "draworder": case "events":
+                    a.Skip();
+                    Expect(t, 1);
+                    a.Begin(head, 0);
+                    return;
             }
             throw new FormatException($"unknown timeline '{head}' (rotate, translate, scale, color, attachment, draworder, events)");
         }
@@ -316,8 +429,19 @@ public static class SkeletonFormat
             public int Line { get; }
             public List<(int Slot, string Name, int Line)> AttachmentRefs { get; } = new();
 
+            private bool _skipping;
+
+            /// <summary>Leaves out the key lines that follow until the next timeline line reads.</summary>
+            public void Skip()
+            {
+                _skipping = true;
+                _current = null;
+                _inEvents = false;
+            }
+
             public void Begin(string kind, int target)
             {
+                _skipping = false;
                 _inEvents = kind == "events";
                 if (_inEvents) { _current = null; return; }
                 foreach (var tr in _tracks)
@@ -326,14 +450,16 @@ public static class SkeletonFormat
                 _tracks.Add(_current);
             }
 
-            public void Key(List<string> t, SkeletonData data, int line)
+            public void Key(List<string> t, SkeletonData data, int line, HashSet<string> brokenSlots)
             {
+                if (_skipping) throw new DependentLine();
                 float time = Num(t[0], "key time");
                 if (time < 0) throw new FormatException("key times start at 0");
                 if (_inEvents)
                 {
                     if (time < _lastEventTime) throw new FormatException("event keys must be in time order");
                     _lastEventTime = time;
+                    Expect(t, 2, "int", "float", "string");
                     var ed = data.FindEvent(Arg(t, 1, "an event name")) ?? throw new FormatException($"unknown event '{t[1]}' (declare it with 'event NAME')");
                     var e = new SkeletonEvent(ed, time);
                     if (Opt(t, "int") is { } i) e.Int = (int)i;
@@ -350,7 +476,8 @@ public static class SkeletonFormat
                     case "rotate":
                     {
                         float v = Num(Arg(t, 1, "an angle"), "angle");
-                        var curve = ParseCurve(t, 2);
+                        var curve = ParseCurve(t, 2, out int used);
+                        Expect(t, 2 + used);
                         tr.Floats.Add(v);
                         tr.Curves.Add(curve);
                         break;
@@ -358,7 +485,8 @@ public static class SkeletonFormat
                     case "translate": case "scale":
                     {
                         float x = Num(Arg(t, 1, "x"), "x"), y = Num(Arg(t, 2, "y"), "y");
-                        var curve = ParseCurve(t, 3);
+                        var curve = ParseCurve(t, 3, out int used);
+                        Expect(t, 3 + used);
                         tr.Floats.Add(x);
                         tr.Floats.Add(y);
                         tr.Curves.Add(curve);
@@ -367,7 +495,8 @@ public static class SkeletonFormat
                     case "color":
                     {
                         var c = ParseColor(Arg(t, 1, "a colour"));
-                        var curve = ParseCurve(t, 2);
+                        var curve = ParseCurve(t, 2, out int used);
+                        Expect(t, 2 + used);
                         tr.Colors.Add(c);
                         tr.Curves.Add(curve);
                         break;
@@ -375,6 +504,7 @@ public static class SkeletonFormat
                     case "attachment":
                     {
                         string n = Arg(t, 1, "an attachment name or 'none'");
+                        Expect(t, 2);
                         tr.Names.Add(n == "none" ? null : n);
                         if (n != "none") AttachmentRefs.Add((tr.Target, n, line));
                         tr.Curves.Add((CurveType.Stepped, 0, 0, 1, 1));
@@ -388,6 +518,7 @@ public static class SkeletonFormat
                         var seen = new bool[order.Length];
                         for (int i = 1; i < t.Count; i++)
                         {
+                            if (brokenSlots.Contains(t[i])) throw new DependentLine();
                             var s = data.FindSlot(t[i]) ?? throw new FormatException($"unknown slot '{t[i]}'");
                             if (seen[s.Index]) throw new FormatException($"slot '{t[i]}' is listed twice");
                             seen[s.Index] = true;
@@ -482,9 +613,11 @@ public static class SkeletonFormat
             }
         }
 
-        private static (CurveType, float, float, float, float) ParseCurve(List<string> t, int at)
+        private static (CurveType, float, float, float, float) ParseCurve(List<string> t, int at, out int used)
         {
+            used = 0;
             if (at >= t.Count) return (CurveType.Linear, 0, 0, 1, 1);
+            used = t[at] == "bezier" ? 5 : 1;
             switch (t[at])
             {
                 case "linear": return (CurveType.Linear, 0, 0, 1, 1);
