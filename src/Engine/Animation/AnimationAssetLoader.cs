@@ -75,7 +75,7 @@ public sealed class AnimationAssetLoader
         if (reader.Mapping(root, "clips") is { } clipMap)
             foreach (var (k, v) in clipMap.Children)
             {
-                string name = (k as YamlScalarNode)?.Value ?? "";
+                if (reader.Name(k, "clip") is not { } name) continue;
                 if (reader.AsMapping(v, $"clip '{name}'") is { } m && ReadClip(reader, m, name) is { } clip) clips[name] = clip;
             }
 
@@ -144,7 +144,7 @@ public sealed class AnimationAssetLoader
 
     private static void ReadParameter(YamlAssetReader reader, AnimatorController controller, YamlNode key, YamlNode value)
     {
-        string name = (key as YamlScalarNode)?.Value ?? "";
+        if (reader.Name(key, "parameter") is not { } name) return;
         var p = new AnimatorParameter { Name = name };
         string? kind = null;
         if (value is YamlScalarNode s) kind = s.Value;
@@ -201,7 +201,7 @@ public sealed class AnimationAssetLoader
         if (states is null || states.Children.Count == 0) { reader.Error(map, $"layer '{layer.Name}' needs 'states'"); return layer; }
         foreach (var (k, v) in states.Children)
         {
-            string name = (k as YamlScalarNode)?.Value ?? "";
+            if (reader.Name(k, "state") is not { } name) continue;
             if (layer.IndexOf(name) >= 0) { reader.Error(k, $"state '{name}' is declared twice"); continue; }
             var state = new AnimatorState { Name = name };
             if (v is YamlMappingNode sm)

@@ -36,6 +36,14 @@ internal sealed class YamlAssetReader
 
     public void Error(YamlNode node, string message) => Errors.Add($"{File}:{node.Start.Line}:{node.Start.Column}: {message}");
 
+    /// <summary>A mapping key used as a name: its text, or null after an error when it is a list or mapping.</summary>
+    public string? Name(YamlNode key, string what)
+    {
+        if (key is YamlScalarNode { Value: { } text } && text.Length > 0) return text;
+        Error(key, $"a {what} name must be plain text");
+        return null;
+    }
+
     public static YamlNode? Child(YamlMappingNode map, string key) =>
         map.Children.TryGetValue(new YamlScalarNode(key), out var v) ? v : null;
 

@@ -47,6 +47,8 @@ internal static class YamlSyntax
         string message = e.InnerException is YamlException inner ? inner.Message : e.Message;
         message = TrimPosition(message);
         int line = (int)e.Start.Line, column = (int)e.Start.Column;
+        // An error found at the end of the text (a bracket never closed) points at the last thing written.
+        if (e.Start.Index >= text.TrimEnd().Length) (line, column) = LastReadPosition(text, e.Start.Index);
         // Tab errors name the start of the enclosing node (or 1:1); the tab itself is what to fix.
         if (message.Contains("tab", StringComparison.OrdinalIgnoreCase) && FindIndentTab(text, Math.Max(1, line)) is { } tab)
             (line, column) = tab;

@@ -513,12 +513,13 @@ public static class SkeletonFormat
                     case "draworder":
                     {
                         if (t.Count == 2 && t[1] == "setup") { tr.Orders.Add(null); tr.Curves.Add((CurveType.Stepped, 0, 0, 1, 1)); break; }
+                        for (int i = 1; i < t.Count; i++)
+                            if (brokenSlots.Contains(t[i])) { tr.LeftOut = true; throw new DependentLine(); }
                         var order = new int[data.Slots.Count];
                         if (t.Count - 1 != order.Length) throw new FormatException($"a draw-order key lists all {order.Length} slots, or says 'setup'");
                         var seen = new bool[order.Length];
                         for (int i = 1; i < t.Count; i++)
                         {
-                            if (brokenSlots.Contains(t[i])) throw new DependentLine();
                             var s = data.FindSlot(t[i]) ?? throw new FormatException($"unknown slot '{t[i]}'");
                             if (seen[s.Index]) throw new FormatException($"slot '{t[i]}' is listed twice");
                             seen[s.Index] = true;
@@ -540,6 +541,7 @@ public static class SkeletonFormat
                 foreach (var tr in _tracks)
                 {
                     int n = tr.Times.Count;
+                    if (n == 0 && tr.LeftOut) continue; // its keys named something already reported
                     if (n == 0) throw new FormatException($"'{tr.Kind}' in '{Name}' has no keys");
                     Timeline tl;
                     switch (tr.Kind)
@@ -610,6 +612,7 @@ public static class SkeletonFormat
                 public List<string?> Names { get; } = new();
                 public List<int[]?> Orders { get; } = new();
                 public List<(CurveType Type, float X1, float Y1, float X2, float Y2)> Curves { get; } = new();
+                public bool LeftOut { get; set; }
             }
         }
 

@@ -52,7 +52,7 @@ public sealed class TimelineAssetLoader
         if (reader.Mapping(root, "clips") is { } clipMap)
             foreach (var (k, v) in clipMap.Children)
             {
-                string name = (k as YamlScalarNode)?.Value ?? "";
+                if (reader.Name(k, "clip") is not { } name) continue;
                 if (reader.AsMapping(v, $"clip '{name}'") is { } m && _clips.ReadClip(reader, m, name) is { } clip) clips[name] = clip;
             }
 
