@@ -1,6 +1,6 @@
 using Lorestone.Game.Startup;
+using Lorestone.Showcase;
 using System.Globalization;
-using Lorestone.Demo;
 using Lorestone.Engine.Content;
 using Lorestone.Engine.Core;
 using Lorestone.Engine.Desktop;
@@ -88,7 +88,6 @@ public static class GameLauncher
             string? scene = ResolveScene(runtime, content, options.Scene);
             if (scene is null) return 2;
             DesktopModules.AddTo(host);
-            host.Add(new DemoDesktopModule());
             host.Add(new ContentReloadModule(content));
             instrument?.Invoke(runtime);
             if (!host.Run(runtime, rt =>
@@ -143,7 +142,7 @@ public static class GameLauncher
     internal static string? ResolveScene(EngineRuntime runtime, ContentLoader content, string? requested)
     {
         runtime.Scenes.AddSource(new ContentSceneSource(content));
-        runtime.Scenes.AddSource(DemoScenes.Source());
+        runtime.Scenes.AddSource(ShowcaseScenes.Source());
         try
         {
             runtime.Scenes.SetBuildList(content.ReadBuildList());

@@ -2,6 +2,7 @@ using System.Numerics;
 using Lorestone.Game.Character;
 using Lorestone.Game.Tests.Harness;
 using Lorestone.Game.World;
+using Lorestone.Showcase;
 
 namespace Lorestone.Game.Tests.Character;
 
