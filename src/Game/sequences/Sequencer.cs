@@ -2,7 +2,6 @@ using Lorestone.Engine.Core;
 using Lorestone.Game.Character;
 using Lorestone.Game.Core;
 using Lorestone.Game.Startup;
-using Lorestone.Game.World;
 
 namespace Lorestone.Game.Sequences;
 
@@ -16,7 +15,7 @@ namespace Lorestone.Game.Sequences;
 /// its index and skipped, so a run never waits for an action that cannot finish. A run cut short by
 /// its object going away (a scene load) gives back the blocks it took.
 /// </remarks>
-public sealed class Sequencer : Behaviour, IFeedbackSequence
+public sealed class Sequencer : Behaviour
 {
     /// <summary>Write step-by-step information lines for this sequence.</summary>
     public bool ShowDebugLog;
@@ -39,12 +38,6 @@ public sealed class Sequencer : Behaviour, IFeedbackSequence
 
     /// <summary>Raised at the end of each run.</summary>
     public event Action? FinishedPlaying;
-
-    event Action? IFeedbackSequence.EventForTriggersAfterInitial
-    {
-        add { if (value is not null) EventForTriggersAfterInitial.AddListener(value); }
-        remove { if (value is not null) EventForTriggersAfterInitial.RemoveListener(value); }
-    }
 
     private BaseAction? _currentPlayingAction;
     private int _currentListPosition = -1;

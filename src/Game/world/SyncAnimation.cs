@@ -7,6 +7,7 @@ using Lorestone.Engine.Tweening;
 using Lorestone.Game.Character;
 using Lorestone.Game.Effects;
 using Lorestone.Game.Input;
+using Lorestone.Game.Sequences;
 using Lorestone.Game.Startup;
 using Tavrin;
 
@@ -38,7 +39,7 @@ public sealed class SyncAnimation : Behaviour
     [NotSaved] private AudioEventInstance? _syncSound;
     /// <summary>Finishing teleports the character (through the teleport sequence) instead of letting it stand.</summary>
     public bool IsTeleport;
-    [EditorField] private Behaviour? _teleportSeq = default;
+    [EditorField] private Sequencer? _teleportSeq = default;
     [EditorField] private SceneObject? _optionalTeleportObj = default;
     [NotSaved] private CharacterAnimation? _charAnimation;
     [NotSaved] private CharacterStates? _charStates;
@@ -74,7 +75,7 @@ public sealed class SyncAnimation : Behaviour
             if (values.GetComponent<SpriteRenderer>() is { } gem) _gems.Add(gem);
             values.SimpleSetColor(ActivatedColor);
         }
-        if (IsTeleport && _teleportSeq is not IFeedbackSequence)
+        if (IsTeleport && _teleportSeq == null)
             Log.Error(SceneObject.Path + ": the teleporting sync place has no teleport sequence; finishing it lets the character stand instead", this);
         if (App.IsDevelopmentBuild && _activateSyncOnStartForDebug)
         {
@@ -177,7 +178,7 @@ public sealed class SyncAnimation : Behaviour
     /// <summary>The hold completed: the character stands again, or the teleport sequence plays.</summary>
     public void SyncFinished()
     {
-        if (!IsTeleport || _teleportSeq is not IFeedbackSequence teleport)
+        if (!IsTeleport || _teleportSeq is not { } teleport || teleport == null)
         {
             // Standing again with the body still held would leave the character stuck for good.
             if (_charStates != null) _charStates.BlockMoveAndJump = false;
