@@ -41,7 +41,8 @@ public sealed class DesktopHost
     /// </summary>
     public bool Run(EngineRuntime runtime, Func<EngineRuntime, bool>? afterStart = null)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (DisplayCheck.Problem() is { } missing) throw new InvalidOperationException($"The window cannot be opened: {missing}.");
+        NativeLogRouter.Start(runtime.Log);
         Platform.Uncapped = Options.Uncapped;
         var flags = ConfigFlags.ResizableWindow;
         if (runtime.Context.App.VSync && !Options.Uncapped) flags |= ConfigFlags.VSyncHint;
@@ -64,6 +65,7 @@ public sealed class DesktopHost
                 HandleWindowKeys();
                 runtime.SetFocus(Raylib.IsWindowFocused());
                 foreach (var m in _modules) m.BeforeFrame();
+                NativeLogRouter.Flush();
 
                 bool last = Options.MaxFrames > 0 && FramesRun + 1 >= Options.MaxFrames;
                 if (last && Options.ScreenshotPath is not null) Platform.PendingScreenshot ??= Options.ScreenshotPath;
@@ -91,6 +93,7 @@ public sealed class DesktopHost
                 catch (Exception e) { runtime.Log.Write(LogLevel.Error, m.GetType().Name, $"Stopping failed: {e.Message}"); }
             }
             Raylib.CloseWindow();
+            NativeLogRouter.Stop();
         }
         return true;
     }

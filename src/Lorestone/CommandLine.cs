@@ -45,12 +45,13 @@ public static class CommandLine
                 case "--dev":
                     options = options with { Development = true };
                     break;
-                case "--windowed":
-                    options = options with { Fullscreen = false };
+                case "--windowed" or "--fullscreen":
+                {
+                    bool fullscreen = a == "--fullscreen";
+                    if (options.Fullscreen == !fullscreen) { error = "--windowed and --fullscreen cannot be used together"; return false; }
+                    options = options with { Fullscreen = fullscreen };
                     break;
-                case "--fullscreen":
-                    options = options with { Fullscreen = true };
-                    break;
+                }
                 case "--headless":
                     options = options with { Headless = true };
                     break;

@@ -73,6 +73,13 @@ public static class GameLauncher
             return 0;
         }
 
+        // Without a display the window library would take the process down with it.
+        if (DisplayCheck.Problem() is { } missing)
+        {
+            Console.Error.WriteLine($"Lorestone: cannot open the game window: {missing}; --headless runs without a window");
+            return 1;
+        }
+
         var platform = new DesktopPlatform();
         using (var runtime = StandardSystems.AddTo(new EngineRuntime(platform, runtimeOptions)))
         {

@@ -2,7 +2,8 @@ using System.Globalization;
 
 namespace Lorestone.Engine.Core;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>How much a line matters. Debug lines go to the log file only, never to the console.</summary>
+public enum LogLevel { Debug, Info, Warning, Error }
 
 /// <summary>One written log line.</summary>
 public readonly record struct LogEntry(DateTime Time, LogLevel Level, string Source, string Message)
@@ -10,7 +11,7 @@ public readonly record struct LogEntry(DateTime Time, LogLevel Level, string Sou
     public override string ToString() =>
         $"{Time.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} [{LevelText(Level)}] {Source}: {Message}";
 
-    private static string LevelText(LogLevel l) => l switch { LogLevel.Info => "INFO ", LogLevel.Warning => "WARN ", _ => "ERROR" };
+    private static string LevelText(LogLevel l) => l switch { LogLevel.Debug => "DEBUG", LogLevel.Info => "INFO ", LogLevel.Warning => "WARN ", _ => "ERROR" };
 }
 
 /// <summary>
@@ -58,10 +59,11 @@ public sealed class Logger : IDisposable
         var entry = new LogEntry(DateTime.Now, level, source, message);
         if (_recent.Count >= MemoryCapacity) _recent.RemoveAt(0);
         _recent.Add(entry);
-        if (WriteToConsole || _file is not null)
+        bool toConsole = WriteToConsole && level != LogLevel.Debug;
+        if (toConsole || _file is not null)
         {
             string line = entry.ToString();
-            if (WriteToConsole) (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line);
+            if (toConsole) (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line);
             try { _file?.WriteLine(line); } catch (IOException) { /* a full disk must not stop the game */ }
         }
         LineWritten?.Invoke(entry);

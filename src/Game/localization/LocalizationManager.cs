@@ -174,16 +174,19 @@ public sealed class LocalizationManager : DataAsset, IAfterContentLoad
     /// <summary>The lorestone text material for the current language.</summary>
     public Material? GetLoreMat() => _currentLanguage == Language.RU ? CyrillicLoreMat : DefaultLoreMat;
 
-    /// <summary>A language's name as the settings screen shows it, in that language.</summary>
+    /// <summary>
+    /// A language's display name. These are fixed names, not translations: a screen that wants each
+    /// language named in itself takes those names from its own text, not from here.
+    /// </summary>
     public static string GetNiceLanguageString(Language lang) => lang switch
     {
         Language.EN => "English",
         Language.DE => "Deutsch",
-        Language.RU => "Русский",
-        Language.ES => "Español",
-        Language.FR => "Français",
-        Language.PT => "Português",
-        Language.IT => "Italiano",
+        Language.RU => "Russian",
+        Language.ES => "Spanish",
+        Language.FR => "French",
+        Language.PT => "Portuguese",
+        Language.IT => "Italian",
         _ => "Something is wrong..",
     };
 

@@ -121,7 +121,13 @@ public sealed class GameService : Behaviour
     protected override void OnCreate()
     {
         var registered = s_instance.Value;
-        if (registered == null && !s_quitting.Value) s_instance.Value = this;
+        if (registered == null && !s_quitting.Value)
+        {
+            // One placed in a scene must outlive the next load like a created one, or its
+            // destruction there would read as the game shutting down.
+            s_instance.Value = this;
+            Objects.KeepAcrossLoads(SceneObject);
+        }
         else if (registered != this) SceneObject.DestroyNow(SceneObject);
     }
 

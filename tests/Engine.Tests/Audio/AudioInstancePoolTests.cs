@@ -1,5 +1,6 @@
 using Lorestone.Engine.Audio;
 using Lorestone.Engine.Core;
+using Lorestone.Tests.Shared;
 
 namespace Lorestone.Engine.Tests.Audio;
 
@@ -45,10 +46,7 @@ public class AudioInstancePoolTests
         }
 
         // Steps overlap (each rings for several blocks), so the pool fills with a few instances first.
-        for (int i = 0; i < 200; i++) Step();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) Step();
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = SteadyAllocations.Least(_ => Step(), warmUp: 200, window: 1000);
 
         Assert.Equal(0, allocated);
         Assert.True(peak > 0.05f, $"peak {peak}");

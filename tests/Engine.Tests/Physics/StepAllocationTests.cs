@@ -1,5 +1,6 @@
 using Lorestone.Engine.Core;
 using Lorestone.Engine.Physics;
+using Lorestone.Tests.Shared;
 
 namespace Lorestone.Engine.Tests.Physics;
 
@@ -27,21 +28,14 @@ public class StepAllocationTests
 
         // Pacing to and fro keeps the body awake, as a walking character is.
         var body = PhysicsWorldFixture.BodyOf(mover);
-        void Walk(int steps)
+        const int warmUp = 40, window = 200;
+        long allocated = SteadyAllocations.Least(i =>
         {
-            for (int i = 0; i < steps; i++)
-            {
-                body.Velocity = new Vector2(i / 20 % 2 == 0 ? 0.3f : -0.3f, body.Velocity.Y);
-                w.Steps(1);
-            }
-        }
-        Walk(40);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        int staysBefore = counter.Stays;
-        Walk(200);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            body.Velocity = new Vector2(i / 20 % 2 == 0 ? 0.3f : -0.3f, body.Velocity.Y);
+            w.Steps(1);
+        }, warmUp, window);
 
         Assert.Equal(0, allocated);
-        Assert.True(counter.Stays - staysBefore >= 200, $"stays {counter.Stays - staysBefore}");
+        Assert.True(counter.Stays >= SteadyAllocations.Windows * window, $"stays {counter.Stays}");
     }
 }

@@ -17,6 +17,8 @@ public sealed class CommandLineTests
     [InlineData("--headless --screenshot a.png", "cannot be used with --headless")]
     [InlineData("--frame-times", "--frame-times needs a file path")]
     [InlineData("--frame-times --dev", "--frame-times needs a file path")]
+    [InlineData("--windowed --fullscreen", "--windowed and --fullscreen cannot be used together")]
+    [InlineData("--fullscreen --dev --windowed", "--windowed and --fullscreen cannot be used together")]
     public void Bad_flags_give_a_one_line_reason(string line, string reason)
     {
         Assert.False(CommandLine.TryParse(line.Split(' '), out _, out string error));
@@ -46,6 +48,7 @@ public sealed class CommandLineTests
     [InlineData("--frames nope")]
     [InlineData("--headless --scene NoSuchScene")]
     [InlineData("--headless --scene 99")]
+    [InlineData("--windowed --fullscreen")]
     public void The_program_exits_with_code_2_on_bad_input_without_a_stack_trace(string line)
     {
         var profile = Directory.CreateTempSubdirectory("lorestone-cli-").FullName;

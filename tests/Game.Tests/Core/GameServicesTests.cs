@@ -109,6 +109,35 @@ public sealed class GameServicesTests : IDisposable
     }
 
     [Fact]
+    public void A_locator_placed_in_a_scene_is_kept_across_loads_and_keeps_finding_objects()
+    {
+        var runtime = _game.Runner.Runtime;
+        runtime.AddSystem(new CameraSystem());
+        runtime.Scenes.AddSource(new CodeSceneSource()
+            .Add("A", s =>
+            {
+                new SceneObject("Services", s).AddComponent<GameService>();
+                new SceneObject("CamA", s).AddComponent<CameraBrain>();
+            })
+            .Add("B", s => new SceneObject("CamB", s).AddComponent<CameraBrain>()));
+        runtime.Scenes.LoadNow("A");
+        var placed = GameService.Instance!;
+        Assert.Equal("Services", placed.Name);
+        Assert.Equal("CamA", placed.CameraBrain!.Name);
+
+        foreach (string next in new[] { "B", "A" })
+        {
+            Scenes.Load(next);
+            _game.Runner.Step();
+            Assert.False(GameService.IsQuitting, $"after loading {next}");
+            Assert.Same(placed, GameService.Instance);
+            Assert.Equal("Cam" + next, GameService.Instance!.CameraBrain!.Name);
+        }
+        // Scene A's own copy came back with it and made way for the kept one.
+        Assert.Single(Objects.FindAll<GameService>());
+    }
+
+    [Fact]
     public void A_second_locator_destroys_itself_and_the_first_stays_registered()
     {
         var first = GameService.Instance!;

@@ -195,12 +195,12 @@ public sealed class LocalizationManagerTests : IDisposable
     [Theory]
     [InlineData(Language.EN, "English")]
     [InlineData(Language.DE, "Deutsch")]
-    [InlineData(Language.RU, "Русский")]
-    [InlineData(Language.ES, "Español")]
-    [InlineData(Language.FR, "Français")]
-    [InlineData(Language.PT, "Português")]
-    [InlineData(Language.IT, "Italiano")]
+    [InlineData(Language.RU, "Russian")]
+    [InlineData(Language.ES, "Spanish")]
+    [InlineData(Language.FR, "French")]
+    [InlineData(Language.PT, "Portuguese")]
+    [InlineData(Language.IT, "Italian")]
     [InlineData((Language)7, "Something is wrong..")]
-    public void Language_names_are_written_in_their_own_language(Language lang, string name) =>
+    public void Language_display_names_are_the_fixed_ones(Language lang, string name) =>
         Assert.Equal(name, LocalizationManager.GetNiceLanguageString(lang));
 }
