@@ -24,8 +24,12 @@ public sealed class AudioDemoConductor : Behaviour
 
     public SpriteRenderer[] Chimes = Array.Empty<SpriteRenderer>();
     public AudioEmitter? Flyer;
+    /// <summary>Where the player hears from (the camera).</summary>
+    public Transform? Listener;
 
     private readonly float[] _glow = new float[6];
+
+    protected override void OnCreate() => Audio.ListenerTransform = Listener;
 
     protected override void OnStart()
     {
