@@ -535,7 +535,19 @@ public sealed class ContentLoader
             AssetForReference(path, typeof(Asset), "", null, "", errors);
             others++;
         }
+        // Assets with rules of their own (tables read leniently in play) report what loading let through.
+        var checkedErrors = new List<ContentError>();
+        foreach (var (reference, entry) in _assets.ToArray())
+        {
+            if (entry.Asset is not ICheckedAsset checkedAsset) continue;
+            try { checkedAsset.CheckContent(checkedErrors); }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                checkedErrors.Add(new ContentError(reference, 0, 0, "", $"could not be checked: {e.GetType().Name}: {e.Message}"));
+            }
+        }
         var all = new List<ContentError>(_indexErrors);
+        all.AddRange(checkedErrors);
         foreach (var loop in ContentPath.LinkLoops(_root))
             all.Add(new ContentError(loop, 0, 0, "", "a loop of symbolic links (following them never ends); nothing can be read through it"));
         all.AddRange(errors.Items);

@@ -39,29 +39,70 @@ public static class LocalizationCsv
     }
 
     /// <summary>Splits a whole file (header first) into data rows.</summary>
-    public static List<CsvRow> ReadRows(string text, string file, List<CsvProblem> problems)
+    public static List<CsvRow> ReadRows(string text, string file, List<CsvProblem> problems) => ReadRows(text, file, problems, out _);
+
+    /// <summary>
+    /// Splits a whole file into data rows and hands back the header's cells. A quoted cell that runs
+    /// over the start of another plausible row (a line beginning with an ID and holding a full row of
+    /// cells) is taken as a quote left open: it is reported at the line of the quote, its row is
+    /// skipped and reading starts again at that row, so one missing quote never swallows the rows
+    /// after it.
+    /// </summary>
+    public static List<CsvRow> ReadRows(string text, string file, List<CsvProblem> problems, out string[] header)
     {
         text = text.Replace("\r\n", "\n").Replace('\r', '\n');
         var rows = new List<CsvRow>();
-        int headerEnd = text.IndexOf('\n');
-        int pos = headerEnd < 0 ? 0 : headerEnd + 1;   // a text with a single line keeps it as data
-        int line = headerEnd < 0 ? 1 : 2;
+        var lineStarts = new List<int> { 0 };
+        for (int i = 0; i < text.Length; i++)
+            if (text[i] == '\n') lineStarts.Add(i + 1);
         var cells = new List<string>();
         var cell = new StringBuilder();
+
+        header = Array.Empty<string>();
+        int headerEnd = text.IndexOf('\n');
+        int pos = 0, line = 1;
+        if (headerEnd >= 0)
+        {
+            // The header is read by the same rules (a cell of it may be quoted) but holds no texts.
+            ReadRow(text, ref pos, ref line, cells, cell, int.MaxValue, out var headerShape);
+            if (headerShape.Closed && line == 2) header = cells.ToArray();
+            else { pos = headerEnd + 1; line = 2; }
+        }
+        int width = header.Length;
 
         while (pos < text.Length)
         {
             int rowStart = pos, rowLine = line;
             cells.Clear();
-            bool closed = ReadRow(text, ref pos, ref line, cells, cell, out string? fault);
-            if (!closed)
+            ReadRow(text, ref pos, ref line, cells, cell, int.MaxValue, out var shape);
+            if (shape.QuoteLine > 0 || !shape.Closed)
             {
-                problems.Add(new CsvProblem(file, rowLine, fault ?? "a quoted cell is never closed; the row is skipped", true));
+                int quoteLine = shape.QuoteLine > 0 ? shape.QuoteLine : rowLine;
+                int lastLine = shape.Closed ? line - 1 : lineStarts.Count;
+                int resync = FindPlausibleRow(text, lineStarts, quoteLine + 1, lastLine, width);
+                if (resync > 0)
+                {
+                    problems.Add(new CsvProblem(file, quoteLine,
+                        $"a quoted cell is never closed (the row on line {resync} starts inside it); the row is skipped", true));
+                    pos = lineStarts[resync - 1];
+                    line = resync;
+                    continue;
+                }
+            }
+            if (!shape.Closed)
+            {
+                problems.Add(new CsvProblem(file, shape.QuoteLine > 0 ? shape.QuoteLine : rowLine, "a quoted cell is never closed; the row is skipped", true));
                 // Start again on the line after the broken row's first line, so one stray quote costs one row.
-                int next = text.IndexOf('\n', rowStart);
-                if (next < 0) break;
-                pos = next + 1;
+                if (rowLine >= lineStarts.Count) break;
+                pos = lineStarts[rowLine];
                 line = rowLine + 1;
+                continue;
+            }
+            if (shape.Malformed)
+            {
+                // A lone quote inside a cell, or text after a closing one: the cells cannot be told apart.
+                problems.Add(new CsvProblem(file, shape.MalformedLine,
+                    "a double quote stands inside a cell; a cell with a quote goes in double quotes with the quote doubled (\"\"); the row is skipped", true));
                 continue;
             }
             if (cells.Count > 0) rows.Add(new CsvRow(rowLine, cells.ToArray()));
@@ -77,22 +118,65 @@ public static class LocalizationCsv
         return rows.Count > 0 ? rows[0].Cells.ToArray() : Array.Empty<string>();
     }
 
-    // Reads cells up to the end of the row; false when a quoted cell runs off the end of the text.
-    private static bool ReadRow(string text, ref int pos, ref int line, List<string> cells, StringBuilder cell, out string? fault)
+    // Reading a quoted cell this many lines long is not tried when looking for a plausible row.
+    private const int MaxPlausibleRowLines = 64;
+
+    /// <summary>
+    /// The first line in [from, to] that starts a row as a person would write one: an ID (letters,
+    /// digits, '_', '.', '-') and a comma, then a row that reads cleanly (quotes closed and followed by a
+    /// comma or the end of the row, no stray quote) with exactly the header's number of cells. Lines
+    /// inside a proper multi-line cell fail this: they hold the cell's closing quote as a stray one.
+    /// 0 when there is none.
+    /// </summary>
+    private static int FindPlausibleRow(string text, List<int> lineStarts, int from, int to, int width)
     {
-        fault = null;
+        if (width < 2) return 0;
+        var cells = new List<string>();
+        var cell = new StringBuilder();
+        for (int l = Math.Max(from, 2); l <= to && l <= lineStarts.Count; l++)
+        {
+            int start = lineStarts[l - 1];
+            if (!StartsWithId(text, start)) continue;
+            int pos = start, line = l;
+            cells.Clear();
+            int limit = l - 1 + MaxPlausibleRowLines < lineStarts.Count ? lineStarts[l - 1 + MaxPlausibleRowLines] : int.MaxValue;
+            ReadRow(text, ref pos, ref line, cells, cell, limit, out var shape);
+            if (shape.Closed && !shape.Malformed && cells.Count == width) return l;
+        }
+        return 0;
+    }
+
+    private static bool StartsWithId(string text, int at)
+    {
+        int i = at;
+        while (i < text.Length && (char.IsLetterOrDigit(text[i]) || text[i] is '_' or '.' or '-')) i++;
+        return i > at && i < text.Length && text[i] == ',';
+    }
+
+    /// <summary>How a row read: whether its quotes closed, the line of a quoted cell that ran over a line break (0 when none), and whether a quote sat where none belongs.</summary>
+    private readonly record struct RowShape(bool Closed, int QuoteLine, int MalformedLine)
+    {
+        public bool Malformed => MalformedLine > 0;
+    }
+
+    // Reads cells up to the end of the row (or up to limit, which counts as not closed).
+    private static void ReadRow(string text, ref int pos, ref int line, List<string> cells, StringBuilder cell, int limit, out RowShape shape)
+    {
+        int quoteLine = 0, malformed = 0;
+        int end = Math.Min(text.Length, limit);
         while (true)
         {
-            if (pos >= text.Length) return true;
+            if (pos >= end) { shape = new RowShape(pos >= text.Length, quoteLine, malformed); return; }
             char c = text[pos];
-            if (c == '\n') { pos++; line++; return true; }
+            if (c == '\n') { pos++; line++; shape = new RowShape(true, quoteLine, malformed); return; }
 
             cell.Clear();
             if (c == '"')
             {
+                int openedOn = line;
                 pos++;
                 bool closedQuote = false;
-                while (pos < text.Length)
+                while (pos < end)
                 {
                     char q = text[pos];
                     if (q == '"')
@@ -102,18 +186,28 @@ public static class LocalizationCsv
                         closedQuote = true;
                         break;
                     }
-                    if (q == '\n') { cell.Append(LineBreakTag); line++; pos++; continue; }
+                    if (q == '\n')
+                    {
+                        if (quoteLine == 0) quoteLine = openedOn;
+                        cell.Append(LineBreakTag);
+                        line++;
+                        pos++;
+                        continue;
+                    }
                     cell.Append(q);
                     pos++;
                 }
-                if (!closedQuote) return false;
+                if (!closedQuote)
+                {
+                    if (quoteLine == 0) quoteLine = openedOn;
+                    shape = new RowShape(false, quoteLine, malformed);
+                    return;
+                }
                 // Text straight after the closing quote belongs to the same cell.
-                ReadUnquoted(text, ref pos, cell);
+                if (pos < text.Length && text[pos] != ',' && text[pos] != '\n' && malformed == 0) malformed = line;
+                if (ReadUnquoted(text, ref pos, cell) && malformed == 0) malformed = line;
             }
-            else
-            {
-                ReadUnquoted(text, ref pos, cell);
-            }
+            else if (ReadUnquoted(text, ref pos, cell) && malformed == 0) malformed = line;
             cells.Add(cell.ToString());
 
             if (pos < text.Length && text[pos] == ',')
@@ -125,14 +219,18 @@ public static class LocalizationCsv
         }
     }
 
-    private static void ReadUnquoted(string text, ref int pos, StringBuilder cell)
+    // True when a single quote stood in the text (a doubled one is a quote character).
+    private static bool ReadUnquoted(string text, ref int pos, StringBuilder cell)
     {
+        bool stray = false;
         while (pos < text.Length && text[pos] != ',' && text[pos] != '\n')
         {
             if (text[pos] == '"' && pos + 1 < text.Length && text[pos + 1] == '"') { cell.Append('"'); pos += 2; continue; }
+            stray |= text[pos] == '"';
             cell.Append(text[pos]);
             pos++;
         }
+        return stray;
     }
 
     private static string StripBom(string s) => s.Length > 0 && s[0] == '\uFEFF' ? s[1..] : s;

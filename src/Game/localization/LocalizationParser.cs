@@ -9,7 +9,7 @@ namespace Lorestone.Game.Localization;
 /// reported with its file and line and skipped; every good row loads, so one slip in a file never
 /// costs the rest of the table.
 /// </summary>
-public sealed class LocalizationParser : DataAsset
+public sealed class LocalizationParser : DataAsset, ICheckedAsset
 {
     private static readonly RuntimeLocal<LocalizationParser> s_instance = new();
 
@@ -58,24 +58,45 @@ public sealed class LocalizationParser : DataAsset
         var table = manager.LanguageDictionary;
         // The table is exactly what the files say: an ID taken out of the CSV must not live on.
         table.Clear();
-        var seen = new Dictionary<string, (string File, int Line)>(StringComparer.Ordinal);
+        ReadFiles(table, manager.EnabledLanguages, _problems);
+        Report();
+    }
 
+    /// <summary>Reads every file into the table; what it finds wrong goes to <paramref name="problems"/>.</summary>
+    private void ReadFiles(CustomLanguageDictionary table, EnabledLanguages enabled, List<CsvProblem> problems)
+    {
+        var seen = new Dictionary<string, (string File, int Line)>(StringComparer.Ordinal);
         for (int i = 0; i < LocalizationCSV.Count; i++)
         {
             var csv = LocalizationCSV[i];
             if (csv is null)
             {
-                _problems.Add(new CsvProblem($"LocalizationCSV[{i}]", 0, "no file is set", true));
+                problems.Add(new CsvProblem($"LocalizationCSV[{i}]", 0, "no file is set", true));
                 continue;
             }
             string file = csv.SourcePath ?? csv.Name;
-            string text = LocalizationCsv.Decode(csv.Bytes, file, _problems);
-            var rows = LocalizationCsv.ReadRows(text, file, _problems);
+            string text = LocalizationCsv.Decode(csv.Bytes, file, problems);
+            var rows = LocalizationCsv.ReadRows(text, file, problems, out var header);
+            LocalizationTableBuilder.CheckHeader(header, file, problems);
             _lines = rows.Count;
             Data = ToGrid(rows);
-            LocalizationTableBuilder.AddRows(rows, file, manager.EnabledLanguages, table, seen, _problems);
+            LocalizationTableBuilder.AddRows(rows, file, enabled, table, seen, problems);
         }
-        Report();
+    }
+
+    /// <summary>The content check: every error of the files, as the game would read them, into a table of its own.</summary>
+    public void CheckContent(List<ContentError> errors)
+    {
+        string self = SourcePath ?? Name;
+        if (LocalizationManager is null)
+        {
+            errors.Add(new ContentError(self, 0, 0, "LocalizationManager", "the parser has no LocalizationManager to fill"));
+            return;
+        }
+        var problems = new List<CsvProblem>();
+        ReadFiles(new CustomLanguageDictionary(), LocalizationManager.EnabledLanguages, problems);
+        foreach (var p in problems)
+            if (p.IsError) errors.Add(new ContentError(p.File, p.Line, p.Line > 0 ? 1 : 0, "", p.Message));
     }
 
     /// <summary>Drops the manager's listeners and table.</summary>
@@ -102,15 +123,17 @@ public sealed class LocalizationParser : DataAsset
     private void Report()
     {
         var errors = new StringBuilder();
+        int warnings = 0;
         foreach (var p in _problems)
         {
             if (p.IsError) errors.Append("\n ").Append(p.ToString());
-            else Log.Warning(p.ToString(), this);
+            else { Log.Warning(p.ToString(), this); warnings++; }
         }
         if (errors.Length == 0)
         {
             InitState = 1;
-            Log.Info("Localization parsing completed without errors.", this);
+            Log.Info(warnings == 0 ? "Localization parsing completed without errors."
+                : $"Localization parsing completed with {warnings} warning{(warnings == 1 ? "" : "s")}.", this);
             return;
         }
         InitState = -1;

@@ -45,6 +45,8 @@ public sealed class LocalizationCsvTests
     [InlineData("k,,Hallo,a,b,c,d,e", "", "Hallo", "e")]
     [InlineData("k,Hi,Hallo,,,,,", "Hi", "Hallo", "")]
     [InlineData("k,Hi,Hallo,a,b,c,d,\"\"", "Hi", "Hallo", "")]
+    [InlineData("k,\"Hello\nBye, friend\",Hallo,a,b,c,d,e", "Hello<br>Bye, friend", "Hallo", "e")]
+    [InlineData("k,\"Hello\nok,\"\"so\"\" it goes\",Hallo,a,b,c,d,e", "Hello<br>ok,\"so\" it goes", "Hallo", "e")]
     public void Tricky_rows_read_as_a_person_would_read_them(string row, string en, string de, string it)
     {
         var enabled = row.EndsWith(",,,,,") ? Only(Language.EN, Language.DE) : null;
@@ -101,6 +103,113 @@ public sealed class LocalizationCsvTests
         Assert.True(table.ContainsKey("a"));
         Assert.False(table.ContainsKey("b"));
         Assert.Equal("C", table["c"].GetText(Language.IT));
+    }
+
+    private static string Row(string id) => $"{id},{id}EN,{id}DE,r,s,f,p,i\n";
+
+    // Each case: a table, the line the one error must name, what it says, and the IDs that still load.
+    public static TheoryData<string, int, string, string[]> Broken => new()
+    {
+        // A quote left open before plain rows and a quoted one: before, its cell ran on to the next quote
+        // and swallowed seven rows, and the parser reported no problem at all.
+        {
+            Header + Row("a") + "b,\"Left open,B,B,B,B,B,B\n" + Row("c") + Row("d") + Row("e") + Row("f") + Row("g") + Row("h") +
+            "i,\"Quoted, text\",I,I,I,I,I,I\n" + Row("j"),
+            3, "never closed (the row on line 4 starts inside it)", new[] { "a", "c", "d", "e", "f", "g", "h", "i", "j" }
+        },
+        // The row after the open quote has a proper multi-line cell of its own.
+        {
+            Header + "a,\"Open,A,A,A,A,A,A\n" + "b,\"two\nlines\",B,B,B,B,B,B\n" + Row("c"),
+            2, "never closed (the row on line 3 starts inside it)", new[] { "b", "c" }
+        },
+        // The last row's quote runs to the end of the file.
+        { Header + Row("a") + Row("b") + "c,C,\"open to the end,C,C,C,C,C\n", 4, "never closed", new[] { "a", "b" } },
+        // A quote missing in the middle of a line: the cells after it would slide into other languages.
+        {
+            Header + Row("a") + "b,B,\"Drücke, um zu lesen.,\"Нажмите, чтобы\",s,f,p,i\n" + Row("c"),
+            3, "a double quote stands inside a cell", new[] { "a", "c" }
+        },
+        // A stray quote in a cell that is not quoted.
+        { Header + "a,5\" tall,A,A,A,A,A,A\n" + Row("b"), 2, "a double quote stands inside a cell", new[] { "b" } },
+        // Columns in another order would put every text under the wrong language.
+        { "ID,DE,EN,RU,ES,FR,PT,IT\n" + Row("a"), 1, "the header must be ID,EN,DE", new[] { "a" } },
+        // An unquoted comma in a text.
+        { Header + "a,Hello, world,Hallo,r,s,f,p,i\n" + Row("b"), 2, "has 9 cells", new[] { "a", "b" } },
+        // The same ID twice in one file is a slip (across files it is how a later file replaces a row).
+        { Header + Row("a") + Row("a"), 3, "the ID 'a' is used again", new[] { "a" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void A_broken_table_reports_one_error_at_its_line_and_loads_every_row_that_reads(string text, int line, string message, string[] ids)
+    {
+        var problems = new List<CsvProblem>();
+        var table = new CustomLanguageDictionary();
+        var rows = LocalizationCsv.ReadRows(text, "test.csv", problems, out var header);
+        LocalizationTableBuilder.CheckHeader(header, "test.csv", problems);
+        LocalizationTableBuilder.AddRows(rows, "test.csv", new EnabledLanguages(), table, new(), problems);
+
+        var p = Assert.Single(problems);
+        Assert.True(p.IsError);
+        Assert.Equal(line, p.Line);
+        Assert.Contains(message, p.Message, StringComparison.Ordinal);
+        Assert.Equal(ids, table.Keys.OrderBy(k => k, StringComparer.Ordinal));
+        foreach (var id in ids.Where(i => text.Contains(Row(i), StringComparison.Ordinal)))
+            Assert.Equal(id + "DE", table[id].GetText(Language.DE)); // no row took another's cells
+    }
+
+    [Theory]
+    [InlineData("\n")]
+    [InlineData("\r\n")]
+    [InlineData("\r")]
+    public void Rows_after_quoted_multi_line_cells_keep_their_own_line_numbers(string newline)
+    {
+        string text = (Header + "a,\"one\ntwo\nthree\",A,A,A,A,A,A\n" + "b,\"x\n\ny\",B,B,B,B,B,B\n" + "short,Hi\n" + Row("c")).Replace("\n", newline);
+        var (table, problems) = Load(text);
+
+        Assert.Equal("one<br>two<br>three", table["a"].GetText(Language.EN));
+        var p = Assert.Single(problems);
+        Assert.Equal(8, p.Line); // header 1, a 2-4, b 5-7, short 8
+        Assert.Contains("'short'", p.Message, StringComparison.Ordinal);
+        var rows = LocalizationCsv.ReadRows(text, "test.csv", new List<CsvProblem>());
+        Assert.Equal(new[] { 2, 5, 8, 9 }, rows.Select(r => r.Line));
+    }
+
+    [Fact]
+    public void A_byte_that_is_not_UTF8_inside_a_multi_line_cell_is_reported_at_its_own_line()
+    {
+        var bytes = new List<byte>(Encoding.UTF8.GetBytes(Header + Row("a") + "b,\"first\nsecond "));
+        bytes.AddRange(new byte[] { 0xE2, 0x28, 0xA1 });
+        bytes.AddRange(Encoding.UTF8.GetBytes("\",B,B,B,B,B,B\n" + Row("c")));
+        var problems = new List<CsvProblem>();
+        string text = LocalizationCsv.Decode(bytes.ToArray(), "bad.csv", problems);
+        var table = new CustomLanguageDictionary();
+        LocalizationTableBuilder.AddRows(LocalizationCsv.ReadRows(text, "bad.csv", problems), "bad.csv", new EnabledLanguages(), table, new(), problems);
+
+        var p = Assert.Single(problems);
+        Assert.Equal(4, p.Line);
+        Assert.Contains("not UTF-8", p.Message, StringComparison.Ordinal);
+        Assert.Equal(new[] { "a", "c" }, table.Keys.OrderBy(k => k, StringComparer.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_byte_order_mark_is_not_part_of_the_header_and_moves_no_line(bool withInvalidByte)
+    {
+        var bytes = new List<byte> { 0xEF, 0xBB, 0xBF };
+        bytes.AddRange(Encoding.UTF8.GetBytes(Header + Row("a") + "b,B"));
+        if (withInvalidByte) bytes.Add(0xFF);
+        bytes.AddRange(Encoding.UTF8.GetBytes(",B,B,B,B,B,B\n" + Row("c")));
+        var problems = new List<CsvProblem>();
+        string text = LocalizationCsv.Decode(bytes.ToArray(), "bom.csv", problems);
+        var rows = LocalizationCsv.ReadRows(text, "bom.csv", problems, out var header);
+        LocalizationTableBuilder.CheckHeader(header, "bom.csv", problems);
+
+        Assert.Equal("ID", header[0]);
+        Assert.Equal(new[] { 2, 3, 4 }, rows.Select(r => r.Line));
+        if (withInvalidByte) Assert.Equal(3, Assert.Single(problems).Line);
+        else Assert.Empty(problems);
     }
 
     [Fact]
