@@ -37,6 +37,15 @@ public sealed class CharacterMovement : Behaviour
     [EditorField] private float _toggleLadderMovementThreshold = 0.5f;
     [EditorField] private float _flipThreshold = 0.002f;
     [EditorField] private float _walkThreshold = 0.004f;
+    // Speed lost per second on the ground with no move input; below the drag, the drag is used. A
+    // small drag keeps the feet planted at full speed, this stops the character crisply.
+    [EditorField] private float _horizontalGroundStopDrag = 0f;
+    // Fraction the air speed may exceed the take-off speed by (see AirSpeedLimit).
+    [EditorField] private float _airSpeedOverTakeOff = 0.05f;
+    // Seconds a jump pressed in the air is kept for the landing (see JumpBuffer).
+    [EditorField] private float _jumpBufferTime = 0.12f;
+    // Seconds after walking off an edge in which a jump still counts (see EdgeGrace).
+    [EditorField] private float _edgeGraceTime = 0.1f;
 
     /// <summary>A script drives the move input; player move, jump and run input are ignored.</summary>
     [NotSaved] public bool OverrideInput;
@@ -55,6 +64,9 @@ public sealed class CharacterMovement : Behaviour
     private bool _isRunning;
     private Vector2 _climbIn;
     private bool _applyClimb;
+    private float _takeOffSpeed;
+    private JumpBuffer _jumpBuffer;
+    private EdgeGrace _edgeGrace;
 
     private GeneralInputHandler? _inputHandler;
     private PhysicsBody? _rigid;
@@ -124,6 +136,12 @@ public sealed class CharacterMovement : Behaviour
         var states = _states;
         if (states is null || _rigid is null) return;
         float dt = GameTime.FixedDeltaTime;
+        if (_jumpBuffer.Pending && CanJumpFromGround(states))
+        {
+            _jumpBuffer.Clear();
+            Jump(states, fromEdge: false);
+        }
+        _jumpBuffer.Tick(dt);
         float vx = _velocity.X, vy = _velocity.Y;
         _isRunning = false;
 
@@ -139,6 +157,7 @@ public sealed class CharacterMovement : Behaviour
             else
             {
                 vx = GroundRules(states, vx, vy, dt);
+                _takeOffSpeed = MathF.Abs(vx);
             }
         }
         _velocity = new Vector2(vx, vy);
@@ -167,6 +186,7 @@ public sealed class CharacterMovement : Behaviour
             {
                 _applyClimb = true;
                 _climbIn = _moveInput;
+                _edgeGrace.Spend();
                 return; // climbing moves the character, in the late update
             }
             StopClimb();
@@ -177,10 +197,12 @@ public sealed class CharacterMovement : Behaviour
         if (states.IsGrounded)
         {
             states.IsJumping = false;
+            _edgeGrace.OnGround();
         }
         else if (!states.IsOnLadder)
         {
             states.IsJumping = true;
+            _edgeGrace.InAir(dt);
             if (_skipGravity)
             {
                 _skipGravity = false;
@@ -243,6 +265,8 @@ public sealed class CharacterMovement : Behaviour
             if (MathF.Abs(vx) < _minVelocityAirRelease && vx != 0f) vx = _minVelocityAirRelease * Sign(vx);
         }
         if (MathF.Abs(vx) >= _maxVelocityAir) vx = Sign(vx) * _maxVelocityAir;
+        float limit = AirSpeedLimit.For(_takeOffSpeed, _groundMaxSpeed, _runMaxSpeed, _airSpeedOverTakeOff);
+        if (MathF.Abs(vx) > limit) vx = Sign(vx) * limit;
         return vx;
     }
 
@@ -256,7 +280,8 @@ public sealed class CharacterMovement : Behaviour
         _groundVelocityBeforeDrag = new Vector2(vx, vy) + _moveInput * dt * _groundAcceleration;
         float max = _shouldRun ? _runMaxSpeed : _groundMaxSpeed;
         float gx = Math.Clamp(_groundVelocityBeforeDrag.X, -max, max);
-        vx = gx == 0f ? 0f : Sign(gx) * Math.Clamp(MathF.Abs(gx) - _horizontalGroundDrag * dt, 0f, max);
+        float drag = _moveInput.X == 0f ? MathF.Max(_horizontalGroundDrag, _horizontalGroundStopDrag) : _horizontalGroundDrag;
+        vx = gx == 0f ? 0f : Sign(gx) * Math.Clamp(MathF.Abs(gx) - drag * dt, 0f, max);
 
         var anim = _animation;
         if (anim is not null)
@@ -313,15 +338,32 @@ public sealed class CharacterMovement : Behaviour
         _moveInput = new Vector2(input.X > 0f ? 1f : input.X < 0f ? -1f : 0f, input.Y);
     }
 
-    /// <summary>Starts a jump when grounded and free; the land wait does not block it.</summary>
+    /// <summary>
+    /// Starts a jump when grounded and free; the land wait does not block it. Just after walking off
+    /// an edge it still jumps; pressed in the air, the press waits for the landing a short while.
+    /// </summary>
     public void OnJumpInput()
     {
         var states = _states;
-        if (states is null || OverrideInput || states.IsJumping || states.IsOnLadder || states.BlockMoveAndJump || !states.IsGrounded) return;
+        if (states is null || OverrideInput || states.IsOnLadder || states.BlockMoveAndJump) return;
+        if (CanJumpFromGround(states)) Jump(states, fromEdge: false);
+        else if (!states.IsGrounded && _edgeGrace.Allows(_edgeGraceTime)) Jump(states, fromEdge: true);
+        else _jumpBuffer.Press(_jumpBufferTime);
+    }
+
+    private bool CanJumpFromGround(CharacterStates states) =>
+        !OverrideInput && !states.IsJumping && !states.IsOnLadder && !states.BlockMoveAndJump && states.IsGrounded;
+
+    private void Jump(CharacterStates states, bool fromEdge)
+    {
         _jumpDirection = _animation?.GetFlipDirection() ?? 1f;
+        // Off an edge the fall has begun: the jump starts from a standstill upwards, as from the ground.
+        if (fromEdge && _velocity.Y < 0f) _velocity.Y = 0f;
         _velocity += new Vector2(_jumpDirection * _jumpVectorFromMovement.X, _jumpVectorFromMovement.Y);
         states.IsJumping = true;
         _skipGravity = true;
+        _edgeGrace.Spend();
+        _jumpBuffer.Clear();
         _animation?.TriggerAnimation(PlayerAnimation.Jump);
         states.JumpEvent.Invoke();
     }
@@ -386,6 +428,7 @@ public sealed class CharacterMovement : Behaviour
     {
         _moveInput = Vector2.Zero;
         _velocity = Vector2.Zero;
+        _jumpBuffer.Clear();
         _animation?.TriggerAnimation(PlayerAnimation.Idle);
     }
 
@@ -399,6 +442,7 @@ public sealed class CharacterMovement : Behaviour
             _velocity = Vector2.Zero;
             _moveInput = Vector2.Zero;
             if (_rigid is not null) _rigid.IsKinematic = true;
+            _jumpBuffer.Clear();
             if (_states is not null) _states.BlockMoveAndJump = true;
         }
         else
