@@ -10,8 +10,8 @@ OSKA = "#F08A3C"
 ILVO = "#3CC6C0"
 
 RUNG = 0.25          # ladder rung spacing the climbing steps are made for
-WALK_SPEED = 0.55    # world units per second the walk's planted foot travels
-RUN_SPEED = 1.5
+WALK_SPEED = 1.05    # world units per second the walk's planted foot travels
+RUN_SPEED = 2.7
 HIP_Y = 0.40
 FOOT_Y = 0.035       # ankle height when the sole is on the ground
 
@@ -251,50 +251,73 @@ def add(r, name, duration, pose_at, loop=False, events=(), pins=(), velocity=(0.
     r.anim(name, duration, sample, ch, events, pins, loop)
 
 
-def foot_walk(t, offset):
-    """Planted-foot track of the walk (x, y, toe pitch); offset shifts the phase for the other foot."""
-    V = WALK_SPEED
-    t = (t + offset) % 1.0
-    td, off = 0.10, 0.68
-    x_td = 0.16
+# Walk and run cycles. The game reads its top speeds off the near foot target (`Leg_re_IK`) of a
+# frozen copy: walk (x(0) - x(0.5)) / 16 and run (x(1/3) - x(0)) / 10 units per 1/30 s step. Each
+# cycle is built so that this reading equals the speed its planted feet travel back at, and the
+# in-air parts of the target path reach out as far as the reading needs: past the leg's reach the
+# leg points straight at the target, which reads as the reach of a long stride.
+WALK_CYCLE = 0.76
+RUN_CYCLE = 0.62
+
+
+def foot_walk(t, offset, shift=0.0):
+    """Foot target of the walk (x, y, toe pitch); offset shifts the phase (0.5: the other foot)."""
+    V, D = WALK_SPEED, WALK_CYCLE
+    t = (t + offset * D) % D
+    td, off, tm = 0.045, 0.485, D - 0.06
+    x_td = 0.275
     x_off = x_td - (off - td) * V
-    # x at 0 follows from the speed reading: x(0) - x(0.5) = V * 16 / 30 (foot contact through 0.5)
-    x0 = (x_td - (0.5 - td) * V) + V * 16 / 30
-    x_max = x0 + 0.055 * V
-    pts = [(0.0, x0, -1.55 * V), (td, x_td, -V), (off, x_off, -V), (0.93, x_max, 0.0), (1.0, x0, -1.55 * V)]
-    x = hermite(pts, t)
+    # x(0) follows from the reading x(0) - x(0.5) = V * 16 / 30; x(0.5) lies early in the swing
+    x0 = x_td + 0.09
+    for _ in range(4):
+        xm = x0 + 0.018
+        x05 = hermite([(off, x_off, -V), (tm, xm, 0.0)], 0.5)
+        x0 = x05 + V * 16 / 30
+    xm = x0 + 0.018
+    s0 = 1.4 * (x_td - xm) / (td + D - tm)
+    x = hermite([(0.0, x0, s0), (td, x_td, -V), (off, x_off, -V), (tm, xm, 0.0), (D, x0, s0)], t)
     if td <= t <= off:
         y = FOOT_Y
         u = (t - td) / (off - td)
         toe = 12 * (1 - smooth(u / 0.25)) if u < 0.25 else (-22 * smooth((u - 0.7) / 0.3) if u > 0.7 else 0.0)
     else:
         # swing: lift, highest just after mid-swing, and set down heel first
-        span = (1.0 - off) + td
-        u = ((t - off) % 1.0) / span
-        y = FOOT_Y + 0.085 * math.sin(math.pi * u) ** 1.4
+        span = (D - off) + td
+        u = ((t - off) % D) / span
+        y = FOOT_Y + 0.09 * math.sin(math.pi * u) ** 1.4
         toe = lerp(-22, 12, smooth(u)) if u < 0.85 else 12.0
-    return x, y, toe
+    return x + shift, y, toe
 
 
-def foot_run(t, offset):
-    V = RUN_SPEED
-    P = 0.75
-    t = (t + offset) % P
-    td = 0.5
-    x_r = -0.2
-    x_f = x_r + V / 3.0
-    x_td = x_r + (P - td) * V
-    pts = [(0.0, x_r, -V), (1.0 / 3.0, x_f, 0.0), (td, x_td, -V), (P, x_r, -V)]
-    x = hermite(pts, t)
-    if t >= td:
+def run_foot_path():
+    V, P = RUN_SPEED, RUN_CYCLE
+    td, off = 1.0 / 3.0 + 0.056, P - 0.056
+    x_td = 0.30
+    x_off = x_td - (off - td) * V
+    x_b = x_off - V * (P - off) / 2
+    x_f = x_b + V / 3.0
+    xs = [(0.0, x_b, 0.0), (1.0 / 3.0, x_f, 0.0), (td, x_td, -V), (off, x_off, -V), (P, x_b, 0.0)]
+    # y: off the ground at lift-off, the heel kicked high, then aimed low ahead so the reaching leg
+    # points down and forward, rising onto the ground at touch-down without scraping it
+    ys = [(0.0, 0.08, 0.9), (0.12, 0.26, 0.0), (1.0 / 3.0, -0.2, 0.0), (td - 0.026, 0.07, 1.2), (td, FOOT_Y, -0.6)]
+    ys_after = [(off, FOOT_Y, 0.5), (P, 0.08, 0.9)]
+    return td, off, xs, ys, ys_after
+
+
+def foot_run(t, offset, shift=0.0):
+    P = RUN_CYCLE
+    t = (t + offset * P) % P
+    td, off, xs, ys, ys_after = run_foot_path()
+    x = hermite(xs, t)
+    if td <= t <= off:
         y = FOOT_Y
-        u = (t - td) / (P - td)
+        u = (t - td) / (off - td)
         toe = 8 * (1 - smooth(u / 0.3)) if u < 0.3 else -30 * smooth((u - 0.6) / 0.4) if u > 0.6 else 0.0
     else:
-        u = t / td
-        y = FOOT_Y + 0.19 * math.sin(math.pi * min(1.0, u * 1.15)) ** 1.2 if u < 0.87 else FOOT_Y + 0.02 * (1 - (u - 0.87) / 0.13)
+        y = hermite(ys_after, t) if t > off else hermite(ys, t)
+        u = ((t - off) % P) / (P - (off - td))
         toe = lerp(-30, 8, smooth(u))
-    return x, y, toe
+    return x + shift, y, toe
 
 
 def animations(r):
@@ -322,31 +345,39 @@ def animations(r):
                      (2.4, P(hy=0.004, sq=1.01, head=-1, acc=3)), (3.0, P())])
     add(r, "Idle_01", 3.0, stretch)
 
-    # Walk: the near foot plants at 0.10 and the far one half a cycle later; the hips dip at each contact.
+    # Walk: the near foot plants at 0.045 and the far one half a cycle later; the hips dip at each contact.
     def walk(t):
+        ph = t / WALK_CYCLE
         xr, yr, tr_ = foot_walk(t, 0.0)
-        xl, yl, tl_ = foot_walk(t, 0.5)
-        bob = math.cos(tau * 2 * (t - 0.35))
-        swing = math.sin(tau * (t - 0.17))
-        return P(hx=0.015, hy=-0.012 + 0.014 * bob, lean=-5 + 1.2 * bob, head=3 - 1.5 * bob, sq=1 + 0.012 * bob,
+        xl, yl, tl_ = foot_walk(t, 0.5, -0.06)
+        bob = math.cos(tau * 2 * (ph - 0.349))
+        swing = math.sin(tau * (ph - 0.17))
+        return P(hx=0.015, hy=-0.028 + 0.012 * bob, lean=-6 + 1.2 * bob, head=3 - 1.5 * bob, sq=1 + 0.012 * bob,
                  fR=(xr, yr), fL=(xl, yl), tR=tr_, tL=tl_,
-                 hR=(0.05 - 0.085 * swing, 0.37 + 0.02 * abs(swing)), hL=(-0.02 + 0.085 * swing, 0.38 + 0.02 * abs(swing)),
+                 hR=(0.05 - 0.1 * swing, 0.37 + 0.02 * abs(swing)), hL=(-0.02 + 0.1 * swing, 0.38 + 0.02 * abs(swing)),
                  acc=-4 + 3 * bob)
-    add(r, "Walk", 1.0, walk, loop=True, events=[(0.10, "Footstep"), (0.60, "Footstep")],
-        pins=[0.0, 0.10, 0.5, 0.60, 0.68, 0.18], velocity=(WALK_SPEED, 0))
+    D = WALK_CYCLE
+    add(r, "Walk", D, walk, loop=True, events=[(0.045, "Footstep"), (0.045 + D / 2, "Footstep")],
+        pins=[0.0, 0.045, 0.485, 0.5, D - 0.06, 0.045 + D / 2, 0.485 - D / 2, D - 0.06 - D / 2], velocity=(WALK_SPEED, 0))
 
-    # Run: long flight, strong lean, arms pumping.
+    # Run: long flight, strong lean, arms pumping; the hips sink at each contact.
+    td_run, off_run = run_foot_path()[:2]
+    mid = (td_run + off_run) / 2
+
     def run(t):
+        Pc = RUN_CYCLE
         xr, yr, tr_ = foot_run(t, 0.0)
-        xl, yl, tl_ = foot_run(t, 0.375)
-        ph = tau * 2 * (t - 0.625) / 0.75
-        bob = math.cos(ph)
-        pump = math.sin(tau * (t - 0.1) / 0.75)
-        return P(hx=0.04, hy=-0.03 + 0.028 * -bob, lean=-16 + 2 * bob, head=10 - 2 * bob, sq=1 + 0.02 * -bob,
+        xl, yl, tl_ = foot_run(t, 0.5, -0.06)
+        bob = math.cos(tau * 2 * (t - mid) / Pc)
+        pump = math.sin(tau * (t - 0.1) / Pc)
+        return P(hx=0.04, hy=-0.045 - 0.02 * bob, lean=-18 + 2 * bob, head=11 - 2 * bob, sq=1 + 0.02 * bob,
                  fR=(xr, yr), fL=(xl, yl), tR=tr_, tL=tl_,
-                 hR=(0.08 + 0.15 * pump, 0.46 + 0.06 * pump), hL=(0.02 - 0.15 * pump, 0.47 - 0.06 * pump), acc=-14 + 4 * bob)
-    add(r, "Run", 0.75, run, loop=True, events=[(0.5, "Footstep"), (0.125, "Footstep")],
-        pins=[0.0, 1.0 / 3.0, 0.5, 0.125, 0.375, 0.75], velocity=(RUN_SPEED, 0))
+                 hR=(0.08 + 0.16 * pump, 0.46 + 0.06 * pump), hL=(0.02 - 0.16 * pump, 0.47 - 0.06 * pump), acc=-14 + 4 * bob)
+    Pc = RUN_CYCLE
+    run_pins = [0.0, 1.0 / 3.0, td_run, off_run, td_run - 0.026, td_run - 0.008, td_run - 0.004, 0.12, Pc]
+    run_pins += [(p + Pc / 2) % Pc for p in run_pins]
+    add(r, "Run", Pc, run, loop=True, events=[((td_run - Pc / 2) % Pc, "Footstep"), (td_run, "Footstep")],
+        pins=run_pins, velocity=(RUN_SPEED, 0))
 
     # Jump: a quick push, arms thrown up, legs tucking as it rises.
     jump = keyed([(0.0, P(hy=-0.05, sq=0.9, sx=1.05, lean=-8, hR=(0.12, 0.3), hL=(0.02, 0.3), acc=6)),
@@ -369,13 +400,14 @@ def animations(r):
                   (0.5, P(fR=(0.05, FOOT_Y), fL=(-0.04, FOOT_Y)))])
     add(r, "Land", 0.5, land, events=[(0.0, "Footstep")], scarf_start=(-150, -15))
 
-    # Land_Hard: a deep crouch with a hand on the ground, a beat of stillness, then a heavy rise.
+    # Land_Hard: a deep crouch with a hand on the ground, a beat of stillness, then a heavy rise, all
+    # within the hard-landing wait so walking on never cuts into the crouch.
     hard = keyed([(0.0, P(hy=-0.05, sq=0.9, fR=(0.09, FOOT_Y), fL=(-0.07, FOOT_Y), hR=(0.16, 0.45), hL=(0.05, 0.5))),
-                  (0.12, P(hy=-0.17, sq=0.84, sx=1.08, lean=-30, head=14, fR=(0.1, FOOT_Y), fL=(-0.08, FOOT_Y), tR=0, tL=-10, hR=(0.26, 0.06), hL=(0.16, 0.1), eye=0.6, acc=-20)),
-                  (0.45, P(hy=-0.16, sq=0.86, sx=1.07, lean=-28, head=12, fR=(0.1, FOOT_Y), fL=(-0.08, FOOT_Y), tL=-10, hR=(0.26, 0.06), hL=(0.16, 0.1), eye=0.7, acc=-16)),
-                  (0.8, P(hy=0.012, sq=1.03, lean=2, head=-3, fR=(0.07, FOOT_Y), fL=(-0.05, FOOT_Y), acc=8)),
-                  (1.1, P())])
-    add(r, "Land_Hard", 1.1, hard, events=[(0.0, "Footstep")], scarf_start=(-150, -15))
+                  (0.08, P(hy=-0.17, sq=0.84, sx=1.08, lean=-30, head=14, fR=(0.1, FOOT_Y), fL=(-0.08, FOOT_Y), tR=0, tL=-10, hR=(0.26, 0.06), hL=(0.16, 0.1), eye=0.6, acc=-20)),
+                  (0.2, P(hy=-0.16, sq=0.86, sx=1.07, lean=-28, head=12, fR=(0.1, FOOT_Y), fL=(-0.08, FOOT_Y), tL=-10, hR=(0.26, 0.06), hL=(0.16, 0.1), eye=0.7, acc=-16)),
+                  (0.4, P(hy=0.012, sq=1.03, lean=2, head=-3, fR=(0.07, FOOT_Y), fL=(-0.05, FOOT_Y), acc=8)),
+                  (0.6, P())])
+    add(r, "Land_Hard", 0.6, hard, events=[(0.0, "Footstep")], scarf_start=(-150, -15))
 
     # LandToWalk: from the landing squash straight into the walk's first pose.
     w0 = walk(0.0)

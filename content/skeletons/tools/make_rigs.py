@@ -29,6 +29,10 @@ if __name__ == "__main__":
     c.mix("Climb_1", "Climb_0", 0.0)
     c.mix("ClimbDown", "Climb_1", 0.0)
     c.mix("ClimbDown", "Climb_0", 0.0)
+    # The player gets the character back as soon as it stands on the ledge: the rest of the climb
+    # over the top is mixed out slowly enough to read as standing up.
+    for b, seconds in (("Idle", 0.3), ("Walk", 0.25), ("Run", 0.2)):
+        c.mix("ClimbUp_0", b, seconds)
     c.mix("SitDown", "SittingIdle", 0.15)
     c.mix("Sleep", "WakeUp", 0.1)
     c.write(os.path.join(OUT, "character.skeleton"), HEADER)

@@ -309,6 +309,14 @@ public sealed class CharacterClimbing : Behaviour
             float top = _lastClimbableMaxY + 0.01f + _transformToFootOffsetY;
             y = MathF.Min(MathF.Max(y, _newPos.Y), top);
             Move(centerPos, y);
+            // On the top the rest of the animation only straightens up: the player has the character
+            // back now instead of waiting for the animation to end.
+            if (y >= top)
+            {
+                _states.IsOnLadder = false;
+                _climbingUp = false;
+                FinishInterrupted();
+            }
             return;
         }
 

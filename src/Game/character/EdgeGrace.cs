@@ -27,5 +27,8 @@ public struct EdgeGrace
     public void Spend() => _armed = false;
 
     /// <summary>True while the last ground is no more than <paramref name="grace"/> seconds behind.</summary>
-    public readonly bool Allows(float grace) => _armed && _sinceGround <= grace;
+    public readonly bool Allows(float grace) => _armed && _sinceGround <= grace + StepRounding;
+
+    // Steps add up in floats; a grace of a whole number of steps must still count its last step.
+    private const float StepRounding = 0.0005f;
 }

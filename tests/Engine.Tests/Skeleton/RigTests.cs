@@ -132,8 +132,8 @@ public sealed class RigTests
         var data = skelObj.GetComponent<SkeletonAnimator>()!.Data!;
         AssertFeetPlanted(data, "Walk", walkPerStep / step);
         AssertFeetPlanted(data, "Run", runPerStep / step);
-        Assert.InRange(walkPerStep / step, 0.5f, 0.6f);
-        Assert.InRange(runPerStep / step, 1.4f, 1.6f);
+        Assert.InRange(walkPerStep / step, 1f, 1.1f);
+        Assert.InRange(runPerStep / step, 2.6f, 2.8f);
     }
 
     // While a foot is on the ground its skeleton-space x moves back at exactly the body's speed.

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Lorestone.Game.Character;
 using Lorestone.Game.Tests.Harness;
+using Xunit.Abstractions;
 
 namespace Lorestone.Game.Tests.Character;
 
@@ -11,8 +12,13 @@ namespace Lorestone.Game.Tests.Character;
 public sealed class CharacterFeelTests : IDisposable
 {
     private readonly SceneHarness _h = new("90_Playground");
+    private readonly ITestOutputHelper _output;
 
-    public CharacterFeelTests() => _h.Settle();
+    public CharacterFeelTests(ITestOutputHelper output)
+    {
+        _output = output;
+        _h.Settle();
+    }
 
     public void Dispose() => _h.Dispose();
 
@@ -42,6 +48,7 @@ public sealed class CharacterFeelTests : IDisposable
     public void The_character_moves_as_tuned(string what, float lowest, float highest)
     {
         float measured = Measure(what);
+        _output.WriteLine($"{what}: {measured:0.###}");
         Assert.True(measured >= lowest && measured <= highest, $"{what}: measured {measured:0.###}, wanted {lowest:0.###}..{highest:0.###}");
     }
 

@@ -20,8 +20,8 @@ public sealed class PlaygroundTests : IDisposable
     public void The_rig_gives_the_walk_and_run_speeds_and_walking_two_units_takes_the_time_they_promise()
     {
         var (walk, run, drag) = _h.Movement.GetMoveSpeed();
-        Assert.Equal(0.01833f, walk, 4);
-        Assert.Equal(0.05f, run, 4);
+        Assert.Equal(0.035f, walk, 4);
+        Assert.Equal(0.09f, run, 4);
 
         _h.Teleport(-3f, 0.01f);
         float start = _h.Position.X, t0 = _h.Time;
@@ -221,7 +221,7 @@ public sealed class PlaygroundTests : IDisposable
         _h.Teleport(-3f, 0.01f);
         int before = _h.Sounds.RequestCount;
         _h.MoveFor(Vector2.UnitX, 2f);
-        Assert.InRange(_h.Sounds.RequestCount - before, 3, 5); // two steps a second
+        Assert.InRange(_h.Sounds.RequestCount - before, 4, 7); // a step every 0.38 s
         Assert.Equal("event:/SFX/Character/Footstep", _h.Sounds.LastRequested);
 
         _h.States.DontPlayCharacterSounds = true;
