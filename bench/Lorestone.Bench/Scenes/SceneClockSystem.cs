@@ -14,6 +14,7 @@ public sealed class SceneClockSystem(SceneRunPlan plan) : EngineSystem
     private readonly long[] _cpu = new long[plan.Frames];
     private readonly List<double> _loadMs = new();
     private readonly List<double> _residentMb = new();
+    private readonly List<double> _managedMb = new();
     private long _frameStart, _lastFrame, _allocStart, _allocated, _loadStart, _frameAlloc, _maxFrameAlloc;
     private int _allocatingFrames;
     private int _index = -1, _reloadsDone, _settle;
@@ -89,11 +90,12 @@ public sealed class SceneClockSystem(SceneRunPlan plan) : EngineSystem
         {
             GC.Collect();
             _residentMb.Add(ResidentMegabytes());
+            _managedMb.Add(GC.GetTotalMemory(forceFullCollection: true) / (1024.0 * 1024.0));
         }
         if (_measured && _settle == 0 && _loadStart == 0 && _reloadsDone >= plan.Reloads && Result is null)
         {
             Result = new SceneRunResult(Percentiles(_wall), Percentiles(_cpu), (double)_allocated / plan.Frames, _allocatingFrames, _maxFrameAlloc,
-                _loadMs.ToArray(), _residentMb.ToArray());
+                _loadMs.ToArray(), _residentMb.ToArray(), _managedMb.ToArray());
             Context.App.Quit();
         }
     }

@@ -1,6 +1,6 @@
 namespace Lorestone.Bench.Scenes;
 
-/// <summary>One run's figures: frame and CPU times (ms), bytes per steady frame (mean, frames that allocated at all, the most in one), reload times (ms), memory after each reload (MB).</summary>
+/// <summary>One run's figures: frame and CPU times (ms), bytes per steady frame (mean, frames that allocated at all, the most in one), reload times (ms), resident and managed memory after each reload (MB).</summary>
 public sealed record SceneRunResult(
     (double P50, double P99) Frame,
     (double P50, double P99) Cpu,
@@ -8,4 +8,5 @@ public sealed record SceneRunResult(
     int AllocatingFrames,
     long MostBytesInAFrame,
     double[] LoadMs,
-    double[] ResidentAfterLoadMb);
+    double[] ResidentAfterLoadMb,
+    double[] ManagedAfterLoadMb);

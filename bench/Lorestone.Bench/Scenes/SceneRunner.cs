@@ -65,6 +65,7 @@ public static class SceneRunner
             ["peakMb"] = SceneClockSystem.PeakResidentMegabytes(),
             ["loadMs"] = r?.LoadMs,
             ["residentAfterLoadMb"] = r?.ResidentAfterLoadMb,
+            ["managedAfterLoadMb"] = r?.ManagedAfterLoadMb,
         };
         Console.WriteLine(Marker + JsonSerializer.Serialize(line));
         if (sampler is not null)

@@ -85,6 +85,19 @@ public sealed class SceneGraph
         scene.IsLoaded = false;
         _scenes.Remove(scene);
         if (scene == _keptScene) _keptScene = null;
+        ForgetDestroyed();
+    }
+
+    // The lists drop destroyed components lazily, which would keep a whole unloaded scene (and what
+    // its objects hold) reachable until the next passes; an unload lets it go at once.
+    private void ForgetDestroyed()
+    {
+        _live.RemoveAll(static c => c.IsDestroyed);
+        _liveRemoved = 0;
+        _pendingStart.RemoveAll(static c => c.IsDestroyed);
+        _fixed.ForgetDestroyed();
+        _update.ForgetDestroyed();
+        _late.ForgetDestroyed();
     }
 
     /// <summary>Moves a root object into the kept scene so that it survives scene loads.</summary>
@@ -473,6 +486,19 @@ public sealed class SceneGraph
             Items.AddRange(_pending);
             _pending.Clear();
             Items.Sort(s_order);
+        }
+
+        public void ForgetDestroyed()
+        {
+            Compact();
+            int w = 0;
+            for (int r = 0; r < _pending.Count; r++)
+            {
+                var c = _pending[r];
+                if (!c.IsDestroyed) _pending[w++] = c;
+                else c._listedPhases &= (byte)~phase;
+            }
+            _pending.RemoveRange(w, _pending.Count - w);
         }
 
         public void Compact()

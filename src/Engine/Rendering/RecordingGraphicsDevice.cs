@@ -10,6 +10,7 @@ public sealed class RecordingGraphicsDevice : IGraphicsDevice
 {
     private readonly List<RecordedDraw> _draws = new();
     private readonly List<RenderTexture?> _targets = new();
+    private readonly HashSet<int> _renderTextureHandles = new();
     private int _nextHandle = 1;
     private RenderTexture? _target;
     private Texture? _texture;
@@ -55,7 +56,8 @@ public sealed class RecordingGraphicsDevice : IGraphicsDevice
     public void DestroyTexture(Texture texture)
     {
         if (!ReferenceEquals(texture.Device, this) || texture.Handle == 0) return;
-        if (texture is RenderTexture) LiveRenderTextures--;
+        // By handle, as a GPU would: a collected texture comes back as its handle alone.
+        if (_renderTextureHandles.Remove(texture.Handle)) LiveRenderTextures--;
         else LiveTextures--;
         texture.Bind(null, 0, texture.Width, texture.Height);
     }
@@ -64,6 +66,7 @@ public sealed class RecordingGraphicsDevice : IGraphicsDevice
     {
         if (texture.IsCreated) return;
         texture.Bind(this, _nextHandle++, texture.RequestedWidth, texture.RequestedHeight);
+        _renderTextureHandles.Add(texture.Handle);
         LiveRenderTextures++;
     }
 

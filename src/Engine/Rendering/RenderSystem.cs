@@ -28,6 +28,7 @@ public sealed class RenderSystem : EngineSystem
     private Texture? _softDot;
     private string? _contentRoot;
     private RenderStats _stats;
+    private bool _releaseAfterLoad;
 
     public RenderSystem(IGraphicsDevice? device = null)
     {
@@ -260,6 +261,7 @@ public sealed class RenderSystem : EngineSystem
 
         var settings = ResolvePostProcess();
         _device.BeginFrame(settings.Enabled);
+        if (_releaseAfterLoad) ReleaseUnloadedTextures();
         SortCameras();
         // Cameras that fill textures go first, so the screen cameras show this frame's pictures.
         for (int pass = 0; pass < 2; pass++)
@@ -284,7 +286,26 @@ public sealed class RenderSystem : EngineSystem
     /// Rasterises the new scene's vector sprites for the main camera up front, so art coming into
     /// view later does not stall a frame.
     /// </summary>
-    protected override void SceneLoaded(Scene scene) => Prewarm();
+    protected override void SceneLoaded(Scene scene)
+    {
+        _releaseAfterLoad = true;
+        Prewarm();
+    }
+
+    // The frame that shows a new scene stalls for its load anyway: collecting the garbage there
+    // hands back the device textures that only the unloaded scene's objects held, so a scene
+    // loaded again and again stays at one scene's worth. Done once the device dropped last frame's
+    // state, and the culling buffer, which may still name them.
+    private void ReleaseUnloadedTextures()
+    {
+        _releaseAfterLoad = false;
+        _device.SetState(null, null, BlendMode.Alpha);
+        Array.Clear(_candidates); // last frame's culling buffer
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        int freed = TextureReleaseQueue.Drain(_device);
+        if (freed > 0) Log(LogLevel.Info, $"Freed {freed} textures that only the unloaded scene used.");
+    }
 
     /// <summary>Rasterises every enabled sprite's art at the resolution the main camera shows it at its depth.</summary>
     public void Prewarm()

@@ -26,6 +26,12 @@ public class Texture : Asset
     /// <summary>Width over height (1 when empty).</summary>
     public float Aspect => Height > 0 ? (float)Width / Height : 1f;
 
+    // A texture dropped while holding pixels (its scene unloaded, say) hands them back to the device.
+    ~Texture()
+    {
+        if (Handle != 0 && Device is { } d) TextureReleaseQueue.Enqueue(d, Handle);
+    }
+
     /// <summary>Frees the pixels on the device; the object can be dropped afterwards.</summary>
     public void Destroy()
     {

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Lorestone.Engine.Core;
 using Lorestone.Engine.Rendering;
 
@@ -9,23 +10,29 @@ namespace Lorestone.Engine.Text;
 /// </summary>
 public sealed class TextSystem : EngineSystem
 {
-    private readonly Dictionary<(FontAsset, int), GlyphAtlas> _atlases = new();
+    // Held only while the font is: a scene's fonts, their atlases and atlas textures go with the scene.
+    private readonly ConditionalWeakTable<FontAsset, Dictionary<int, GlyphAtlas>> _atlases = new();
 
     /// <summary>Draws glyphs; null where there is no window (tests, headless runs).</summary>
     public IGlyphRasterizer? Rasterizer { get; set; }
 
     /// <summary>Number of atlases made so far (one per font and pixel size in use).</summary>
-    public int AtlasCount => _atlases.Count;
+    public int AtlasCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var (_, sizes) in _atlases) n += sizes.Count;
+            return n;
+        }
+    }
 
     /// <summary>The atlas of a font at a pixel size (sizes are rounded so nearby zooms share one).</summary>
     public GlyphAtlas Atlas(FontAsset font, float pixelSize)
     {
         int size = Math.Clamp((int)MathF.Round(pixelSize), 4, 512);
-        if (!_atlases.TryGetValue((font, size), out var atlas))
-        {
-            atlas = new GlyphAtlas(font, size);
-            _atlases[(font, size)] = atlas;
-        }
+        if (!_atlases.TryGetValue(font, out var sizes)) _atlases.Add(font, sizes = new Dictionary<int, GlyphAtlas>());
+        if (!sizes.TryGetValue(size, out var atlas)) sizes[size] = atlas = new GlyphAtlas(font, size);
         return atlas;
     }
 
@@ -33,7 +40,8 @@ public sealed class TextSystem : EngineSystem
     {
         var device = Context.GetSystem<RenderSystem>()?.Device;
         if (device is null) return;
-        foreach (var a in _atlases.Values) a.Release(device);
+        foreach (var (_, sizes) in _atlases)
+            foreach (var a in sizes.Values) a.Release(device);
         _atlases.Clear();
     }
 }
