@@ -29,4 +29,16 @@ public sealed class FramingSettings
 
     /// <summary>How far in front of the target (towards the viewer, along -z) the camera stands.</summary>
     public float CameraDistance = 12f;
+
+    /// <summary>
+    /// Seconds of the target's sideways speed the camera looks ahead by, so more of the way it is
+    /// going is in the picture; 0 frames the target itself.
+    /// </summary>
+    public float LookAheadTime;
+
+    /// <summary>Seconds the look-ahead takes to cover 99% of a change, so starts, stops and turns ease.</summary>
+    public float LookAheadSmoothing = 0.6f;
+
+    /// <summary>The look-ahead never goes farther than this from the target (world units); 0 means no limit.</summary>
+    public float LookAheadMaxDistance = 1.5f;
 }

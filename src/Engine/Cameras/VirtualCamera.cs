@@ -39,6 +39,9 @@ public sealed class VirtualCamera : Behaviour
     private bool _hasState;
     private Vector3 _damped;
     private Vector3 _noise;
+    private Vector3 _lastTarget;
+    private bool _hasLastTarget;
+    private float _lead;
 
     /// <summary>The shot as last computed (position includes offset, noise and impulses).</summary>
     public CameraState State { get; private set; }
@@ -52,11 +55,11 @@ public sealed class VirtualCamera : Behaviour
     internal long ActivationStamp { get; set; }
 
     /// <summary>Forgets the damped position: the next update places the camera exactly (after a cut or a teleport).</summary>
-    public void SnapToTarget() => _hasState = false;
+    public void SnapToTarget() => _hasState = _hasLastTarget = false;
 
     protected override void OnEnable()
     {
-        _hasState = false;
+        _hasState = _hasLastTarget = false;
         EngineContext.Current?.GetSystem<CameraSystem>()?.Register(this);
     }
 
@@ -70,12 +73,14 @@ public sealed class VirtualCamera : Behaviour
         {
             _damped = Transform.Position;
             _hasState = true;
+            _hasLastTarget = false;
         }
         else
         {
             // Follow where the target is drawn, so an interpolated body and its camera move as one.
             var targetPosition = drawPositions?.DrawnPosition(target) ?? target.Position;
-            var desired = DesiredPosition(targetPosition, aspect);
+            UpdateLead(targetPosition, deltaTime);
+            var desired = DesiredPosition(targetPosition + new Vector3(_lead, 0f, 0f), aspect);
             if (!_hasState)
             {
                 _damped = desired;
@@ -96,6 +101,27 @@ public sealed class VirtualCamera : Behaviour
         var shake = ListenToImpulses ? impulse * ImpulseGain : Vector2.Zero;
         var position = _damped + Offset + new Vector3(_noise.X + shake.X, _noise.Y + shake.Y, 0f);
         State = new CameraState(position, FieldOfView);
+    }
+
+    /// <summary>How far ahead of the target (sideways, world units) the camera now frames.</summary>
+    public float LookAhead => _lead;
+
+    // The lead follows the target's sideways speed, eased, and is capped; a cut starts it at zero.
+    private void UpdateLead(Vector3 target, float deltaTime)
+    {
+        var f = Framing;
+        if (!_hasLastTarget || f.LookAheadTime <= 0f)
+        {
+            _lead = 0f;
+        }
+        else if (deltaTime > 0f)
+        {
+            float goal = (target.X - _lastTarget.X) / deltaTime * f.LookAheadTime;
+            if (f.LookAheadMaxDistance > 0f) goal = Math.Clamp(goal, -f.LookAheadMaxDistance, f.LookAheadMaxDistance);
+            _lead += (goal - _lead) * Damping.Fraction(f.LookAheadSmoothing, deltaTime);
+        }
+        _lastTarget = target;
+        _hasLastTarget = true;
     }
 
     // Where the camera must stand to put the target at its screen position, allowing for the dead zone.

@@ -41,6 +41,8 @@ public sealed class CharacterFeelTests : IDisposable
         { "jumps taken when Jump is pressed 0.3 s before landing", 0f, 0f },
         { "jumps taken when Jump is pressed 0.07 s after walking off an edge", 1f, 1f },
         { "jumps taken when Jump is pressed 0.25 s after walking off an edge", 0f, 0f },
+        { "units the camera frames ahead of the character walking right", 0.1f, 0.8f },
+        { "units the camera frames ahead of the character running left", 0.3f, 1.3f },
     };
 
     [Theory]
@@ -70,6 +72,8 @@ public sealed class CharacterFeelTests : IDisposable
         "jumps taken when Jump is pressed 0.3 s before landing" => BufferedJumps(0.3f),
         "jumps taken when Jump is pressed 0.07 s after walking off an edge" => GraceJumps(0.07f),
         "jumps taken when Jump is pressed 0.25 s after walking off an edge" => GraceJumps(0.25f),
+        "units the camera frames ahead of the character walking right" => CameraAhead(1f, run: false),
+        "units the camera frames ahead of the character running left" => CameraAhead(-1f, run: true),
         _ => throw new ArgumentException(what),
     };
 
@@ -210,6 +214,18 @@ public sealed class CharacterFeelTests : IDisposable
         Assert.True(_h.RunUntil(() => !float.IsNaN(landed), 3f));
         _h.Run(0.4f);
         return jumps - 1;
+    }
+
+    // After a couple of seconds on the flat, how far the shot's centre is ahead of the character, in the direction it goes.
+    private float CameraAhead(float direction, bool run)
+    {
+        _h.Teleport(direction > 0f ? -4.5f : 5.5f, 0.01f);
+        _h.Get<Lorestone.Engine.Cameras.VirtualCamera>("/Follow Camera").SnapToTarget();
+        if (run) _h.Press("Run");
+        _h.Move(new Vector2(direction, 0f));
+        _h.Run(2f);
+        var camera = Lorestone.Engine.Rendering.Camera.Main!;
+        return (camera.Transform.Position.X - _h.Position.X) * direction;
     }
 
     // Walks off the high ledge and presses Jump this long after the ground is gone.
