@@ -149,7 +149,7 @@ public static class GameLauncher
     internal static string? ResolveScene(EngineRuntime runtime, ContentLoader content, string? requested)
     {
         runtime.Scenes.AddSource(new ContentSceneSource(content));
-        runtime.Scenes.AddSource(ShowcaseScenes.Source());
+        runtime.Scenes.AddSource(ShowcaseScenes.Source(content));
         try
         {
             runtime.Scenes.SetBuildList(content.ReadBuildList());

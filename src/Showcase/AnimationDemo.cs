@@ -16,11 +16,10 @@ public sealed class AnimationDemo : IDemoScene
 {
     public string Name => "Animation";
 
-    public void Build(Scene scene)
+    public void Build(Scene scene, ContentLoader content)
     {
         var rs = EngineContext.Require().RequireSystem<RenderSystem>();
-        string root = ContentLoader.FindRoot() ?? "content";
-        var loader = new AnimationAssetLoader(root);
+        var loader = new AnimationAssetLoader(content.Root);
         var timelines = new TimelineAssetLoader(loader);
         var elevatorController = loader.LoadController("animation/Elevator.animator.yaml");
         var symbolController = loader.LoadController("animation/Symbol.animator.yaml");

@@ -1,3 +1,4 @@
+using Lorestone.Engine.Content;
 using Lorestone.Engine.Cameras;
 using Lorestone.Engine.Core;
 using Lorestone.Engine.Rendering;
@@ -9,7 +10,7 @@ public sealed class CamerasDemo : IDemoScene
 {
     public string Name => "Cameras";
 
-    public void Build(Scene scene)
+    public void Build(Scene scene, ContentLoader content)
     {
         var rs = EngineContext.Require().RequireSystem<RenderSystem>();
 

@@ -1,3 +1,4 @@
+using Lorestone.Engine.Content;
 using Lorestone.Engine.Core;
 
 namespace Lorestone.Showcase;
@@ -9,5 +10,5 @@ namespace Lorestone.Showcase;
 public interface IDemoScene
 {
     string Name { get; }
-    void Build(Scene scene);
+    void Build(Scene scene, ContentLoader content);
 }

@@ -1,3 +1,4 @@
+using Lorestone.Engine.Content;
 using Lorestone.Engine.Core;
 using Lorestone.Engine.Input;
 using Lorestone.Engine.Rendering;
@@ -16,7 +17,7 @@ public sealed class LocalizationDemo : IDemoScene
 {
     public string Name => "Localization";
 
-    public void Build(Scene scene)
+    public void Build(Scene scene, ContentLoader content)
     {
         var rs = EngineContext.Require().RequireSystem<RenderSystem>();
         var camObj = new SceneObject("Main Camera", scene) { Tag = Camera.MainCameraTag };

@@ -11,11 +11,13 @@ public sealed class PlaygroundTourDemo : IDemoScene
 {
     public string Name => "PlaygroundTour";
 
-    public void Build(Scene scene)
+    public void Build(Scene scene, ContentLoader content) =>
+        Build(scene, content, Environment.GetEnvironmentVariable("LORESTONE_TOUR") ?? "walk");
+
+    /// <summary>The playground from the game's own scene file, with a pilot playing one stretch of it.</summary>
+    internal static void Build(Scene scene, ContentLoader content, string stretch)
     {
-        var root = ContentLoader.FindRoot() ?? throw new InvalidOperationException("no content folder");
-        new ContentLoader(root).BuildScene("90_Playground", scene);
-        var pilot = new SceneObject("Tour Pilot", scene).AddComponent<PlaygroundTourPilot>();
-        pilot.Stretch = Environment.GetEnvironmentVariable("LORESTONE_TOUR") ?? "walk";
+        content.BuildScene("90_Playground", scene);
+        new SceneObject("Tour Pilot", scene).AddComponent<PlaygroundTourPilot>().Stretch = stretch;
     }
 }

@@ -1,3 +1,4 @@
+using Lorestone.Engine.Content;
 using Lorestone.Engine.Core;
 using Lorestone.Engine.Rendering;
 
@@ -39,7 +40,7 @@ public sealed class RenderingDemo : IDemoScene
         return -2.2f;
     }
 
-    public void Build(Scene scene)
+    public void Build(Scene scene, ContentLoader content)
     {
         var rs = EngineContext.Require().RequireSystem<RenderSystem>();
 

@@ -1,3 +1,4 @@
+using Lorestone.Engine.Content;
 using Lorestone.Engine.Core;
 using Lorestone.Engine.Rendering;
 
@@ -12,7 +13,7 @@ public sealed class RenderingEffectsDemo : IDemoScene
 {
     public string Name => "RenderingEffects";
 
-    public void Build(Scene scene)
+    public void Build(Scene scene, ContentLoader content)
     {
         var rs = EngineContext.Require().RequireSystem<RenderSystem>();
         int distortionLayer = Layers.NameToLayer("CompanionDistortion");

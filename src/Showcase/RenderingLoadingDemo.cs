@@ -1,3 +1,4 @@
+using Lorestone.Engine.Content;
 using Lorestone.Engine.Core;
 using Lorestone.Engine.Rendering;
 
@@ -8,7 +9,7 @@ public sealed class RenderingLoadingDemo : IDemoScene
 {
     public string Name => "RenderingLoading";
 
-    public void Build(Scene scene)
+    public void Build(Scene scene, ContentLoader content)
     {
         var rs = EngineContext.Require().RequireSystem<RenderSystem>();
         var cam = DemoStage.FlatCamera(scene, 4f, Color.FromHex("#0B1026"));

@@ -12,10 +12,9 @@ public sealed class SceneFlowDemo : IDemoScene
 {
     public string Name => "SceneFlow";
 
-    public void Build(Scene scene)
+    public void Build(Scene scene, ContentLoader content)
     {
-        var root = ContentLoader.FindRoot() ?? throw new InvalidOperationException("no content folder");
-        new ContentLoader(root).BuildScene("90_Playground", scene);
+        content.BuildScene("90_Playground", scene);
         foreach (var o in scene.RootObjects)
             if (o.GetComponent<BaseSceneStartup>() is { } startup) startup.NextChapterString = "2";
         var closer = new SceneObject("Closer", scene).AddComponent<SceneFlowDemoCloser>();

@@ -1,3 +1,4 @@
+using Lorestone.Engine.Content;
 using Lorestone.Engine.Core;
 using Lorestone.Engine.Rendering;
 using Lorestone.Engine.Skeleton;
@@ -16,7 +17,7 @@ public sealed class SkeletonDemo : IDemoScene
 
     public string Name => SceneName;
 
-    public void Build(Scene scene)
+    public void Build(Scene scene, ContentLoader content)
     {
         var camObj = new SceneObject("Main Camera", scene) { Tag = Camera.MainCameraTag };
         camObj.Transform.Position = new Vector3(0.2f, -0.55f, -10);

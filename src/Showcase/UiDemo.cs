@@ -1,3 +1,4 @@
+using Lorestone.Engine.Content;
 using Lorestone.Engine.Core;
 using Lorestone.Engine.Input;
 using Lorestone.Engine.Rendering;
@@ -19,13 +20,12 @@ public sealed class UiDemo : IDemoScene
         new[] { "Лорстоун", "Играть", "Главы", "Настройки", "Громкость музыки", "Показывать субтитры", "Язык" },
     };
 
-    public void Build(Scene scene)
+    public void Build(Scene scene, ContentLoader content)
     {
         var ctx = EngineContext.Require();
         var rs = ctx.RequireSystem<RenderSystem>();
-        var content = Lorestone.Engine.Content.ContentLoader.FindRoot() is { } root ? new Lorestone.Engine.Content.ContentLoader(root) : null;
-        var font = content?.LoadAsset<FontAsset>("fonts/UI.font.yaml");
-        var lore = content?.LoadAsset<FontAsset>("fonts/Lore.font.yaml");
+        var font = content.LoadAsset<FontAsset>("fonts/UI.font.yaml");
+        var lore = content.LoadAsset<FontAsset>("fonts/Lore.font.yaml");
 
         DemoStage.MainCamera(scene, new Vector3(0, 0, -10), Color.FromHex("#0B1026"));
         foreach (var (id, z, y, scale, tint) in new[] { ("far", 40f, 1.5f, 6f, "#3A3556"), ("mid", 18f, -1.2f, 3.5f, "#2A263F"), ("near", 5f, -3.2f, 1.6f, "#1E1B30") })
