@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lorestone.Game.Character;
+using Lorestone.Game.Core;
 using Lorestone.Game.Tests.Harness;
 using Xunit.Abstractions;
 
@@ -9,18 +10,11 @@ namespace Lorestone.Game.Tests.Character;
 /// How the character feels to play, measured in the playground through the scripted keyboard at 60
 /// frames and 30 physics steps a second: each row is one measurement held to the tuning's target.
 /// </summary>
-public sealed class CharacterFeelTests : IDisposable
+public sealed class CharacterFeelTests(ITestOutputHelper output) : IDisposable
 {
-    private readonly SceneHarness _h = new("90_Playground");
-    private readonly ITestOutputHelper _output;
+    private SceneHarness _h = null!;
 
-    public CharacterFeelTests(ITestOutputHelper output)
-    {
-        _output = output;
-        _h.Settle();
-    }
-
-    public void Dispose() => _h.Dispose();
+    public void Dispose() => _h?.Dispose();
 
     // what is measured, the lowest and the highest value that still feel right
     public static readonly TheoryData<string, float, float> Targets = new()
@@ -45,12 +39,19 @@ public sealed class CharacterFeelTests : IDisposable
         { "units the camera frames ahead of the character running left", 0.3f, 1.3f },
     };
 
+    // Every row for both characters: they share the rig and the tuning, and must stay that way.
+    public static IEnumerable<object[]> TargetsForBoth() =>
+        from row in Targets from player in new[] { Player.Oska, Player.Ilvo } select new object[] { player, row[0], row[1], row[2] };
+
     [Theory]
-    [MemberData(nameof(Targets))]
-    public void The_character_moves_as_tuned(string what, float lowest, float highest)
+    [MemberData(nameof(TargetsForBoth))]
+    public void The_character_moves_as_tuned(Player player, string what, float lowest, float highest)
     {
+        _h = new SceneHarness("90_Playground", player);
+        _h.Settle();
+        Assert.Equal(player.ToString(), _h.Animation.GetSkeleton()!.Pose!.Skin!.Name);
         float measured = Measure(what);
-        _output.WriteLine($"{what}: {measured:0.###}");
+        output.WriteLine($"{player} {what}: {measured:0.###}");
         Assert.True(measured >= lowest && measured <= highest, $"{what}: measured {measured:0.###}, wanted {lowest:0.###}..{highest:0.###}");
     }
 

@@ -7,6 +7,7 @@ using Lorestone.Engine.Physics;
 using Lorestone.Engine.Runtime;
 using Lorestone.Engine.Runtime.Headless;
 using Lorestone.Game.Character;
+using Lorestone.Game.Core;
 using Lorestone.Game.Input;
 
 namespace Lorestone.Game.Tests.Harness;
@@ -23,7 +24,7 @@ public sealed class SceneHarness : IDisposable
     /// <summary>Frames per second the harness steps (the physics runs at its own fixed 30 steps a second).</summary>
     public const float FrameRate = 60f;
 
-    public SceneHarness(string scene)
+    public SceneHarness(string scene, Player player = Player.Oska)
     {
         _dir = Directory.CreateTempSubdirectory("lorestone-harness-").FullName;
         Runner = new HeadlessRunner(new RuntimeOptions { PreferencesFile = Path.Combine(_dir, "preferences.json"), LogToConsole = false, RandomSeed = 7 }, 1f / FrameRate);
@@ -36,6 +37,7 @@ public sealed class SceneHarness : IDisposable
         Content = new ContentLoader(ContentLoader.FindRoot() ?? throw new InvalidOperationException("no content folder"));
         Runner.Runtime.Scenes.AddSource(new ContentSceneSource(Content));
         GameBoot.Start(Content); // settings and loading screen, as the game boots
+        if (HWSettings.Instance is { } settings) settings.CurrentPlayer = player; // as the start menu's choice would
         if (!Runner.Runtime.Scenes.LoadNow(scene)) throw new InvalidOperationException($"scene '{scene}' did not load: " + string.Join("\n", Errors));
         Runner.Step();
     }
