@@ -66,8 +66,7 @@ public sealed class BoneFollower : Component
 
     protected override void OnEnable()
     {
-        var system = EngineContext.Current?.GetSystem<SkeletonSystem>();
-        if (system is null) return;
+        if (SkeletonSystem.For(this, "the object will not follow its bone") is not { } system) return;
         system.Register(this);
         _registered = true;
     }

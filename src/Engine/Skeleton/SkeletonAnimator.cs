@@ -113,12 +113,7 @@ public sealed class SkeletonAnimator : Component
 
     protected override void OnEnable()
     {
-        var system = EngineContext.Current?.GetSystem<SkeletonSystem>();
-        if (system is null)
-        {
-            Log.Warning($"{SceneObject.Path}: the runtime has no skeleton system; the skeleton will not animate", this);
-            return;
-        }
+        if (SkeletonSystem.For(this, "the skeleton will not animate") is not { } system) return;
         system.Register(this);
         _registered = true;
     }

@@ -59,6 +59,17 @@ public sealed class SkeletonSystem : EngineSystem
         return null;
     }
 
+    /// <summary>
+    /// The current runtime's skeleton system for a component that takes part in it; without one, a
+    /// warning names the object and what will not happen, and the result is null.
+    /// </summary>
+    internal static SkeletonSystem? For(Component component, string consequence)
+    {
+        var system = EngineContext.Current?.GetSystem<SkeletonSystem>();
+        if (system is null) Log.Warning($"{component.SceneObject.Path}: the runtime has no skeleton system; {consequence}", component);
+        return system;
+    }
+
     internal void Register(SkeletonAnimator a) { if (!_animators.Contains(a)) _animators.Add(a); }
     internal void Unregister(SkeletonAnimator a) => _animators.Remove(a);
     internal void Register(BoneFollower f) { if (!_followers.Contains(f)) _followers.Add(f); }

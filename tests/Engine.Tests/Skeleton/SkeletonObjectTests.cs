@@ -26,6 +26,17 @@ public sealed class SkeletonObjectTests
         return (root, skeleton, follower);
     }
 
+    [Theory]
+    [InlineData("/Rig: the runtime has no skeleton system; the skeleton will not animate")]
+    [InlineData("/Rig/Ref: the runtime has no skeleton system; the object will not follow its bone")]
+    public void A_runtime_without_a_skeleton_system_warns_once_for_each_part_that_needs_it(string warning)
+    {
+        using var runner = new HeadlessRunner(); // no skeleton system added
+        MakeRig();
+        runner.Step(3);
+        Assert.Single(runner.Runtime.Log.Entries, e => e.Level == LogLevel.Warning && e.Message == warning);
+    }
+
     [Fact]
     public void A_follower_holds_the_pose_of_a_frozen_entry_at_its_track_time()
     {
