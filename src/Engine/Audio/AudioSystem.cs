@@ -100,7 +100,12 @@ public sealed partial class AudioSystem : EngineSystem
         }
         string file = System.IO.Path.Combine(folder, name + ".bank.yaml");
         string text;
-        try { text = File.ReadAllText(file); }
+        try { text = Content.ContentText.ReadFile(file); }
+        catch (Content.AssetFormatException e)
+        {
+            Context?.Log.Write(LogLevel.Error, nameof(AudioSystem), $"{file}:{e.Line}:{e.Column}: {e.Message}");
+            return false;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Warn($"Bank '{name}' cannot be loaded: {e.Message}");

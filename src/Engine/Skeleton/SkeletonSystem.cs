@@ -37,7 +37,12 @@ public sealed class SkeletonSystem : EngineSystem
         else
         {
             var errors = new List<string>();
-            data = SkeletonFormat.Parse(File.ReadAllText(full), contentPath, errors);
+            try
+            {
+                data = SkeletonFormat.Parse(Content.ContentText.ReadFile(full), contentPath, errors);
+            }
+            catch (Content.AssetFormatException e) { errors.Add($"{contentPath}:{e.Line}:{e.Column}: {e.Message}"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { errors.Add($"{contentPath}: cannot be read: {e.Message}"); }
             foreach (var e in errors) Log.Error(e, this);
             if (data is not null) data.SourcePath = contentPath;
         }

@@ -143,6 +143,26 @@ public class AudioBankParserTests
     }
 
     [Fact]
+    public void A_bank_file_with_bytes_that_are_not_UTF8_is_refused_at_their_line()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "lorestone-audio-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var bytes = new List<byte>(System.Text.Encoding.UTF8.GetBytes("bank: broken\nevents:\n  event:/caf"));
+            bytes.AddRange(new byte[] { 0xC3, 0x28 });
+            bytes.AddRange(System.Text.Encoding.UTF8.GetBytes(":\n    layers: []\n"));
+            File.WriteAllBytes(Path.Combine(dir, "broken.bank.yaml"), bytes.ToArray());
+            using var rig = new AudioRig();
+            rig.System.BankFolder = dir;
+
+            Assert.False(rig.System.LoadBank("broken"));
+            Assert.Contains(rig.Errors(), m => m.Contains("broken.bank.yaml:3:13: ") && m.Contains("not UTF-8"));
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
     public void A_sample_layer_plays_its_file_at_its_pitch_and_ends_with_it()
     {
         string dir = Path.Combine(Path.GetTempPath(), "lorestone-audio-" + Guid.NewGuid().ToString("N"));
