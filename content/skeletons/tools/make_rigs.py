@@ -17,8 +17,9 @@ if __name__ == "__main__":
     c.mix("Walk", "Run", 0.15)
     c.mix("Run", "Walk", 0.2)
     c.mix("Idle", "Walk", 0.15)
-    c.mix("Walk", "Idle", 0.2)
-    c.mix("Run", "Idle", 0.25)
+    # the body stops within 0.2 s; a longer mix would leave the legs striding on the spot
+    c.mix("Walk", "Idle", 0.15)
+    c.mix("Run", "Idle", 0.15)
     c.mix("Jump", "Fall", 0.25)
     for a in ("Fall", "Jump"):
         for b in ("Land", "Land_Hard", "LandToWalk"):
