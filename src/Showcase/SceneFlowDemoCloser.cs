@@ -8,6 +8,8 @@ namespace Lorestone.Showcase;
 public sealed class SceneFlowDemoCloser : Behaviour
 {
     public string SceneName = "";
+    /// <summary>The chapter line the closing shows.</summary>
+    public string ChapterLine = "";
     public float SecondsOfPlay = 3f;
 
     private BaseSceneStartup? _startup;
@@ -17,6 +19,7 @@ public sealed class SceneFlowDemoCloser : Behaviour
     {
         _startup = Objects.FindFirst<BaseSceneStartup>();
         if (_startup is null) return;
+        _startup.NextChapterString = ChapterLine;
         _onStarted = () => StartRoutine(CloseLater());
         _startup.StartupFinished.AddListener(_onStarted);
     }

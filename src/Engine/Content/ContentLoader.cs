@@ -184,25 +184,9 @@ public sealed class ContentLoader
 
     private void BuildScene(string name, Scene scene, ContentErrorList errors)
     {
-        if (!SceneIndex.TryGetValue(name, out var file))
-        {
-            errors.Add($"scenes/{name}{SceneEnding}", 0, 0, "", $"there is no scene named '{name}'");
-            return;
-        }
-        var root = ReadYaml(file, errors);
-        if (root is null) return;
-        if (root is not DocMap map)
-        {
-            errors.Add(file, root, "", "a scene file is a mapping with 'objects:'");
-            return;
-        }
-        var reader = new SpecReader(file, Types, errors);
         var specs = new List<ObjectSpec>();
-        foreach (var (k, v) in map.Children)
-        {
-            if (YamlText.Scalar(k) == "objects") specs.AddRange(reader.ReadObjects(v, ""));
-            else errors.Add(file, k, "", $"unknown scene key '{YamlText.Scalar(k)}' (expected objects)");
-        }
+        string? file = ReadSceneSpecs(name, specs, errors, new List<string>(), null, null);
+        if (file is null) return;
 
         var builder = new SceneBuilder(this, errors);
         var scope = RefScope.ForScene(scene);
@@ -212,6 +196,56 @@ public sealed class ContentLoader
         foreach (var node in nodes) builder.Build(node, null, scene, "");
         builder.BindAll();
         if (errors.Count == 0) builder.RunAfterLoad(file);
+    }
+
+    /// <summary>
+    /// Reads a scene file's objects into <paramref name="specs"/>, the objects of the scene it names as
+    /// its base first (a showcase that plays the playground starts from the playground's own file).
+    /// Returns the file, or null when the scene is missing or is not a scene file.
+    /// </summary>
+    private string? ReadSceneSpecs(string name, List<ObjectSpec> specs, ContentErrorList errors, List<string> chain, string? referrer, DocNode? at)
+    {
+        if (!SceneIndex.TryGetValue(name, out var file))
+        {
+            if (referrer is null) errors.Add($"scenes/{name}{SceneEnding}", 0, 0, "", $"there is no scene named '{name}'");
+            else errors.Add(referrer, at!, "base", $"there is no scene named '{name}' to build on");
+            return null;
+        }
+        if (chain.Contains(name))
+        {
+            errors.Add(referrer!, at!, "base", $"scenes build on each other in a loop ({string.Join(" -> ", chain)} -> {name})");
+            return null;
+        }
+        chain.Add(name);
+        var root = ReadYaml(file, errors);
+        if (root is null) return null;
+        if (root is not DocMap map)
+        {
+            errors.Add(file, root, "", "a scene file is a mapping with 'objects:'");
+            return null;
+        }
+        var reader = new SpecReader(file, Types, errors);
+        var own = new List<ObjectSpec>();
+        foreach (var (k, v) in map.Children)
+        {
+            switch (YamlText.Scalar(k))
+            {
+                case "objects":
+                    own.AddRange(reader.ReadObjects(v, ""));
+                    break;
+                case "base" when YamlText.Scalar(v) is { Length: > 0 } baseName:
+                    ReadSceneSpecs(baseName, specs, errors, chain, file, v);
+                    break;
+                case "base":
+                    errors.Add(file, v, "base", $"expected the name of a scene to build on, found {YamlText.Describe(v)}");
+                    break;
+                default:
+                    errors.Add(file, k, "", $"unknown scene key '{YamlText.Scalar(k)}' (expected base or objects)");
+                    break;
+            }
+        }
+        specs.AddRange(own);
+        return file;
     }
 
     // ----- templates -----
