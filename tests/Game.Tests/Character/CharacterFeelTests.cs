@@ -35,6 +35,8 @@ public sealed class CharacterFeelTests(ITestOutputHelper output) : IDisposable
         { "jumps taken when Jump is pressed 0.3 s before landing", 0f, 0f },
         { "jumps taken when Jump is pressed 0.07 s after walking off an edge", 1f, 1f },
         { "jumps taken when Jump is pressed 0.25 s after walking off an edge", 0f, 0f },
+        { "units a jump 0.07 s after walking off an edge rises above the edge", 0.45f, 0.85f },
+        { "units a standing jump rises", 0.6f, 0.9f },
         { "units the camera frames ahead of the character walking right", 0.1f, 0.8f },
         { "units the camera frames ahead of the character running left", 0.3f, 1.3f },
     };
@@ -73,6 +75,8 @@ public sealed class CharacterFeelTests(ITestOutputHelper output) : IDisposable
         "jumps taken when Jump is pressed 0.3 s before landing" => BufferedJumps(0.3f),
         "jumps taken when Jump is pressed 0.07 s after walking off an edge" => GraceJumps(0.07f),
         "jumps taken when Jump is pressed 0.25 s after walking off an edge" => GraceJumps(0.25f),
+        "units a jump 0.07 s after walking off an edge rises above the edge" => GraceJumpHeight(0.07f),
+        "units a standing jump rises" => StandingJumpHeight(),
         "units the camera frames ahead of the character walking right" => CameraAhead(1f, run: false),
         "units the camera frames ahead of the character running left" => CameraAhead(-1f, run: true),
         _ => throw new ArgumentException(what),
@@ -217,6 +221,23 @@ public sealed class CharacterFeelTests(ITestOutputHelper output) : IDisposable
         return jumps - 1;
     }
 
+    // The highest the feet get above the ledge top after a jump from the edge grace.
+    private float GraceJumpHeight(float afterLeaving)
+    {
+        const float ledge = 2.5f;
+        Assert.Equal(1, GraceJumps(afterLeaving, keepPushing: true, out float highest));
+        return highest - ledge;
+    }
+
+    private float StandingJumpHeight()
+    {
+        _h.Teleport(-3f, 0.01f);
+        float ground = _h.Position.Y, highest = ground;
+        _h.Tap("Jump");
+        Assert.True(_h.RunUntil(() => { highest = MathF.Max(highest, _h.Position.Y); return _h.States.IsGrounded && !_h.States.IsJumping && highest > ground + 0.05f; }, 3f));
+        return highest - ground;
+    }
+
     // After a couple of seconds on the flat, how far the shot's centre is ahead of the character, in the direction it goes.
     private float CameraAhead(float direction, bool run)
     {
@@ -230,7 +251,9 @@ public sealed class CharacterFeelTests(ITestOutputHelper output) : IDisposable
     }
 
     // Walks off the high ledge and presses Jump this long after the ground is gone.
-    private int GraceJumps(float afterLeaving)
+    private int GraceJumps(float afterLeaving) => GraceJumps(afterLeaving, keepPushing: false, out _);
+
+    private int GraceJumps(float afterLeaving, bool keepPushing, out float highest)
     {
         _h.Teleport(19.6f, 2.51f);
         int jumps = 0;
@@ -239,9 +262,12 @@ public sealed class CharacterFeelTests(ITestOutputHelper output) : IDisposable
         Assert.True(_h.RunUntil(() => !_h.States.IsGrounded, 4f), "it walked off");
         float left = _h.Time;
         Assert.True(_h.RunUntil(() => _h.Time - left >= afterLeaving - 0.001f, 1f));
-        _h.Tap("Jump");
-        _h.Run(0.3f);
-        _h.StopMoving();
+        float top = _h.Position.Y;
+        _h.Press("Jump");
+        _h.RunUntil(() => { top = MathF.Max(top, _h.Position.Y); return false; }, 0.6f);
+        _h.Release("Jump");
+        if (!keepPushing) _h.StopMoving();
+        highest = top;
         return jumps;
     }
 }
