@@ -33,6 +33,9 @@ public sealed class Sequencer : Behaviour
     /// <summary>The steps, in order; owned by the sequencer.</summary>
     public List<BaseAction> actions = new();
 
+    /// <summary>The editor's action picker.</summary>
+    [NotSaved] public ActionSelector actionSelector = new();
+
     /// <summary>Raised when a once-only sequence is started again after it has played.</summary>
     public EditorEvent EventForTriggersAfterInitial = new();
 
