@@ -11,10 +11,9 @@ public sealed class GallerySequencesTourDemo : IDemoScene
 {
     public string Name => "GallerySequencesTour";
 
-    public void Build(Scene scene)
+    public void Build(Scene scene, ContentLoader content)
     {
-        var root = ContentLoader.FindRoot() ?? throw new InvalidOperationException("no content folder");
-        new ContentLoader(root).BuildScene("92_GallerySequences", scene);
+        content.BuildScene("92_GallerySequences", scene);
         var pilot = new SceneObject("Tour Pilot", scene).AddComponent<GallerySequencesTourPilot>();
         pilot.Stretch = Environment.GetEnvironmentVariable("LORESTONE_TOUR") ?? "door";
     }
