@@ -64,7 +64,7 @@ public sealed class CharacterControlTests : IDisposable
         Assert.False(_h.Movement.IsRunning());
     }
 
-    public static TheoryData<string> NoJumpSituations => new() { "in the air", "on a ladder", "blocked", "scripted" };
+    public static TheoryData<string> NoJumpSituations => new() { "in the air", "on a ladder", "taking hold of a ladder at its foot", "blocked", "scripted" };
 
     [Theory]
     [MemberData(nameof(NoJumpSituations))]
@@ -85,6 +85,12 @@ public sealed class CharacterControlTests : IDisposable
                 Assert.True(_h.RunUntil(() => _h.Climbing.CurrentClimbingPhase == CharacterClimbing.ClimbingPhase.None && !_h.Climbing.AnimationIsRunning, 2f));
                 Assert.True(_h.States.IsOnLadder);
                 break;
+            case "taking hold of a ladder at its foot": // still on the floor, not yet held by a rung step
+                _h.Teleport(16f, 0.01f);
+                _h.Move(Vector2.UnitY);
+                Assert.True(_h.RunUntil(() => _h.States.IsOnLadder, 0.5f));
+                Assert.True(_h.States.IsGrounded && !_h.States.BlockMoveAndJump);
+                break;
             case "blocked":
                 _h.States.BlockMoveAndJump = true;
                 break;
@@ -94,10 +100,22 @@ public sealed class CharacterControlTests : IDisposable
         }
         float y = _h.Position.Y, vy = _h.Movement.Velocity.Y;
         _h.Tap("Jump");
-        _h.Step(4);
+        _h.Step(situation.Contains("foot") ? 1 : 4);
         Assert.Equal(0, jumps);
         Assert.True(_h.Movement.Velocity.Y <= vy, $"pushed up: {vy} -> {_h.Movement.Velocity.Y}");
-        if (situation != "in the air") Assert.InRange(_h.Position.Y, y - 0.01f, y + 0.01f);
+        if (situation != "in the air" && !situation.Contains("foot")) Assert.InRange(_h.Position.Y, y - 0.01f, y + 0.01f);
+    }
+
+    [Fact]
+    public void Two_jump_presses_before_the_next_physics_step_give_one_jump()
+    {
+        int jumps = 0;
+        _h.States.JumpEvent.AddListener(() => jumps++);
+        _h.Movement.OnJumpInput(); // as the keyboard and a pad pressed in the same frame would
+        float vy = _h.Movement.Velocity.Y;
+        _h.Movement.OnJumpInput();
+        Assert.Equal(1, jumps);
+        Assert.Equal(vy, _h.Movement.Velocity.Y);
     }
 
     [Fact]
