@@ -197,7 +197,9 @@ public sealed class CharacterMovement : Behaviour
         if (states.IsGrounded)
         {
             states.IsJumping = false;
-            _edgeGrace.OnGround();
+            // Still touching the floor on the way up from a jump is no standing: re-arming the grace
+            // here would let the same jump be taken again once the floor is gone (a double jump).
+            if (vy <= 0f) _edgeGrace.OnGround();
         }
         else if (!states.IsOnLadder)
         {

@@ -125,49 +125,58 @@ public sealed class CharacterControlTests : IDisposable
         _h.States.JumpEvent.AddListener(() => jumps++);
         _h.Tap("Jump");
         Assert.Equal(1, jumps);
-        bool rose = _h.RunUntil(() => _h.Position.Y > 0.3f, 1f);
-        float apex = 0f;
-        while (!_h.States.IsGrounded || _h.Position.Y > 0.05f)
+        bool rose = _h.RunUntil(() => _h.Position.Y > 0.2f, 1f);
+        // Pressed again and again on the way up, long before the landing could take a press.
+        int presses = 0;
+        while (_h.Movement.Velocity.Y > 0f && presses < 100)
         {
             _h.Tap("Jump");
-            apex = MathF.Max(apex, _h.Position.Y);
-            if (_h.Time > 60f) break;
+            presses++;
         }
+        Assert.True(_h.RunUntil(() => _h.States.IsGrounded && !_h.States.IsJumping, 3f));
+        _h.Run(0.5f);
         Assert.True(rose);
+        Assert.True(presses > 1, $"{presses} presses");
         Assert.Equal(1, jumps);
-        Assert.InRange(apex, 0.3f, 3f);
     }
 
     [Theory]
-    [InlineData(1f)]   // held on in the jump's direction: speeds up to the cap and no further
-    [InlineData(0f)]   // let go: brakes to the release floor and keeps it
-    [InlineData(-1f)]  // pushed back: brakes the same way, never turns round in the air
-    public void Air_control_after_a_running_jump(float input)
+    [InlineData(false, 1f)]  // held on in the jump's direction: speeds up to the air limit and no further
+    [InlineData(true, 1f)]
+    [InlineData(true, 0f)]   // let go: brakes to the release floor and keeps it
+    [InlineData(true, -1f)]  // pushed back: brakes the same way, never turns round in the air
+    public void Air_control_after_a_jump_on_the_move(bool run, float input)
     {
-        float cap = MovementTuning.Get(_h.Movement, "_maxVelocityAir");
+        var (walk, runSpeed, _) = _h.Movement.GetMoveSpeed();
+        float cap = MathF.Min(MovementTuning.Get(_h.Movement, "_maxVelocityAir"), runSpeed);
         float floor = MovementTuning.Get(_h.Movement, "_minVelocityAirRelease");
-        _h.Press("Run");
+        float margin = MovementTuning.Get(_h.Movement, "_airSpeedOverTakeOff");
+        // A long, floaty flight (as a scene may set), so the air rules have time to show.
+        _h.Movement.OverrideGravity(MovementTuning.Get(_h.Movement, "_gravity") / 3f);
+        _h.Teleport(-4.5f, 0.01f);
+        if (run) _h.Press("Run");
         _h.Move(Vector2.UnitX);
-        _h.Run(1f);
+        _h.Run(0.6f);
+        float onGround = _h.Movement.Velocity.X;
+        float limit = MathF.Min(cap, AirSpeedLimit.For(onGround, walk, runSpeed, margin));
         _h.Tap("Jump");
         Assert.True(_h.RunUntil(() => !_h.States.IsGrounded, 1f));
         _h.Move(new Vector2(input, 0f));
         _h.Step(2); // the physics step after the next frame is the first to see the new input
-        float takeOff = _h.Movement.Velocity.X;
-        var vx = TrackVx(() => _h.States.IsGrounded, 3f);
-        vx.RemoveAt(vx.Count - 1); // the landing step zeroes it
-        Assert.True(vx.Count > 8, $"a flight of {vx.Count} steps");
-        Assert.All(vx, v => Assert.True(v <= cap + 1e-6f, $"{v} over the air cap {cap}"));
+        var vx = TrackVx(() => _h.States.IsGrounded, 5f);
+        vx.RemoveAt(vx.Count - 1); // the landing step stops it
+        Assert.True(vx.Count > 25, $"a flight of {vx.Count} steps");
+        Assert.All(vx, v => Assert.True(v <= limit + 1e-6f, $"{v} over the air limit {limit}"));
         Assert.False(_h.States.FlippedX);
         if (input > 0f)
         {
             for (int i = 1; i < vx.Count; i++) Assert.True(vx[i] >= vx[i - 1], $"slowed while held on: {string.Join(", ", vx)}");
-            Assert.Equal(cap, vx.Max(), 4);
+            Assert.Equal(limit, vx.Max(), 4);
         }
         else
         {
             for (int i = 1; i < vx.Count; i++) Assert.True(vx[i] <= vx[i - 1], $"sped up while let go: {string.Join(", ", vx)}");
-            Assert.True(vx[^1] < takeOff, "it braked");
+            Assert.True(vx[^1] < onGround, "it braked");
             Assert.Equal(floor, vx[^1], 5);
         }
     }
@@ -195,14 +204,24 @@ public sealed class CharacterControlTests : IDisposable
     {
         _h.MoveFor(new Vector2(-dir, 0f), 0.4f);
         _h.MoveFor(new Vector2(dir, 0f), 0.6f);
+        _h.Run(0.5f);
         Assert.Equal(dir, _h.Animation.GetSkeleton()!.ScaleX);
         Assert.Equal(dir < 0f, _h.States.FlippedX);
         Assert.Equal(dir, _h.Animation.GetFlipDirection());
-        _h.Run(0.5f);
+
+        // Its jump goes the way it faces: pushing back in the air cannot turn it round.
         float x = _h.Position.X;
         _h.Tap("Jump");
-        Assert.True(_h.RunUntil(() => _h.States.IsGrounded && _h.Position.Y < 0.05f && _h.Time > 0f && !_h.States.IsJumping && _h.Movement.Velocity.Y == 0f, 3f));
-        Assert.True((_h.Position.X - x) * dir > 0.05f, $"jumped {_h.Position.X - x} facing {dir}");
+        Assert.True(_h.RunUntil(() => !_h.States.IsGrounded, 1f));
+        _h.Move(new Vector2(-dir, 0f));
+        float back = 0f;
+        _h.RunUntil(() =>
+        {
+            back = MathF.Max(back, (x - _h.Position.X) * dir);
+            return _h.States.IsGrounded;
+        }, 3f);
+        _h.StopMoving();
+        Assert.True(back < 0.01f, $"moved {back} backwards in the air");
         Assert.Equal(dir, _h.Animation.GetSkeleton()!.ScaleX);
     }
 
