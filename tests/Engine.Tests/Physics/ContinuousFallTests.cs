@@ -1,5 +1,6 @@
 using Lorestone.Engine.Core;
 using Lorestone.Engine.Physics;
+using Lorestone.Tests.Shared;
 
 namespace Lorestone.Engine.Tests.Physics;
 
@@ -53,18 +54,12 @@ public sealed class ContinuousFallTests
         using var w = new PhysicsWorldFixture();
         w.Box("Floor", new Vector2(0, -0.5f), new Vector2(40, 1));
         var body = Capsule(new Vector2(0, 0.01f));
-        void Walk(int steps)
+        long allocated = SteadyAllocations.Least(i =>
         {
-            for (int i = 0; i < steps; i++)
-            {
-                body.MovePosition(body.Position + new Vector2(i / 30 % 2 == 0 ? 0.05f : -0.05f, -0.01f));
-                w.Steps(1);
-            }
-        }
-        Walk(40);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Walk(200);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            body.MovePosition(body.Position + new Vector2(i / 30 % 2 == 0 ? 0.05f : -0.05f, -0.01f));
+            w.Steps(1);
+        }, warmUp: 40, window: 200);
+        Assert.Equal(0, allocated);
         Assert.InRange(body.Position.Y, -0.03f, 0.03f);
     }
 
