@@ -13,7 +13,7 @@ namespace Lorestone.Engine.Desktop;
 /// machine without a sound card would otherwise see some forty lines of driver errors first.
 /// Lines that arrive on a native thread wait in a queue until the main thread writes them.
 /// </summary>
-internal static unsafe class NativeLogRouter
+public static unsafe class NativeLogRouter
 {
     private const int LineBufferBytes = 1024;
     private static readonly ConcurrentQueue<(LogLevel Level, string Source, string Text)> s_pending = new();

@@ -1,5 +1,6 @@
 namespace Lorestone.Engine.Tests.Program;
 
+[Collection(Lorestone.Engine.Tests.Core.ConsoleCapture.Collection)]
 public sealed class CommandLineTests
 {
     [Theory]
