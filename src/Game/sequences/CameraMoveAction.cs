@@ -28,6 +28,9 @@ public sealed class CameraMoveAction : BaseAction
     /// <summary>[0] the blend into the shot, [1] the blend back.</summary>
     public CameraBlend[] _cameraBlend = [new(BlendStyle.EaseInOut, 2f), new(BlendStyle.EaseInOut, 2f)];
 
+    // Frames to wait for the brain to take up a camera change before going on without it.
+    private const int SwitchFrames = 5;
+
     private CameraController? _camController;
     private Transform? _defaultTransform;
     private Transform? _defaultLookAt;
@@ -65,11 +68,14 @@ public sealed class CameraMoveAction : BaseAction
     private IEnumerator ReturnRoutine(CameraController controller, VirtualCamera cam, CameraBrain brain)
     {
         yield return null;
+        // The brain takes the new camera in its late update: a move started between frames shows it a frame later.
+        for (int i = 0; i < SwitchFrames && brain != null && brain.ActiveVirtualCamera != cam; i++) yield return null;
         while (brain != null && brain.IsBlending) yield return null;
         yield return Wait.Seconds(_waitForReset);
         if (brain != null && _changeBlendMode) brain.DefaultBlend = _cameraBlend[1];
         if (cam != null) cam.Enabled = false;
         yield return null;
+        for (int i = 0; i < SwitchFrames && brain != null && brain.ActiveVirtualCamera == cam; i++) yield return null;
         while (brain != null && brain.IsBlending) yield return null;
         if (brain != null && controller != null) brain.DefaultBlend = controller.defaultBlend;
         if (cam != null)
