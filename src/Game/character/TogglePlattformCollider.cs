@@ -5,7 +5,7 @@ namespace Lorestone.Game.Character;
 
 /// <summary>
 /// A one-way platform: solid from above, passable from below (the character jumps up through it),
-/// and passable downward when the character climbs down through it.
+/// and passable downward when the character climbs down through it or, standing on it, pushes down.
 /// </summary>
 public sealed class TogglePlattformCollider : Behaviour, IPlatformToggle
 {
@@ -22,6 +22,14 @@ public sealed class TogglePlattformCollider : Behaviour, IPlatformToggle
     [NotSaved] private float _colMinBoundsY;
     [NotSaved] private CharacterCollision? _characterCollision;
     [NotSaved] private CharacterClimbing? _climber;
+    [NotSaved] private CharacterStates? _states;
+    [NotSaved] private CharacterMovement? _movement;
+    [NotSaved] private bool _dropping;
+    [NotSaved] private float _dropTime;
+
+    // How far down the move input must point to drop, and how long a drop may take at most.
+    private const float DropInput = 0.5f;
+    private const float MaxDropSeconds = 1f;
 
     /// <summary>Whether the platform is solid now.</summary>
     public bool IsSolid => _col != null && _col.Enabled;
@@ -30,6 +38,8 @@ public sealed class TogglePlattformCollider : Behaviour, IPlatformToggle
     {
         _characterCollision = Objects.FindFirst<CharacterCollision>();
         _climber = _characterCollision != null ? _characterCollision.GetComponent<CharacterClimbing>() : null;
+        _states = _characterCollision != null ? _characterCollision.GetComponent<CharacterStates>() : null;
+        _movement = _characterCollision != null ? _characterCollision.GetComponent<CharacterMovement>() : null;
         _col = GetComponent<EdgeCollider>();
         if (_col == null)
         {
@@ -43,6 +53,16 @@ public sealed class TogglePlattformCollider : Behaviour, IPlatformToggle
     protected override void OnUpdate()
     {
         if (_col == null || _characterCollision == null) return;
+        if (WantsToDrop()) StartDrop();
+        if (_dropping)
+        {
+            // Off until the character's body is below the platform (or the drop took too long).
+            float lowest = IsMovingObject ? CalculateLowestY() : _colMinBoundsY;
+            if (_characterCollision.GetCharacterColliderBoundsMinY() < lowest - _offset || GameTime.Time - _dropTime > MaxDropSeconds) _dropping = false;
+            _colliderOn = false;
+            _col.Enabled = false;
+            return;
+        }
         if (_override)
         {
             _override = false;
@@ -60,6 +80,22 @@ public sealed class TogglePlattformCollider : Behaviour, IPlatformToggle
         else if (_characterCollision.IsMovingDownwardsOrUnchanged()) _colliderOn = true;
         _col.Enabled = _colliderOn;
         _waitFrame = _waitFrameCountAfterDisable;
+    }
+
+    // Standing on this platform, off any ladder, pushing down: the character drops through.
+    private bool WantsToDrop()
+    {
+        if (_dropping || _states == null || _movement == null || !_col!.Enabled) return false;
+        if (_states.CurrentFloor != SceneObject || !_states.IsGrounded || _states.IsOnLadder || _states.StandingOverClimbable || _states.BlockMoveAndJump) return false;
+        return _movement.GetMoveInput().Y < -DropInput;
+    }
+
+    private void StartDrop()
+    {
+        _dropping = true;
+        _dropTime = GameTime.Time;
+        _col!.Enabled = false;
+        if (_states != null) _states.IsGrounded = false;
     }
 
     /// <summary>Switches the platform at once and skips the next evaluation (the character drops through on a climb down).</summary>

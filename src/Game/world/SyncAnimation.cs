@@ -49,11 +49,15 @@ public sealed class SyncAnimation : Behaviour
     [NotSaved] private readonly List<SpriteRenderer> _gems = new();
 
     [NotSaved] private float _scrub = 1f;
+    [NotSaved] private bool _syncing;
     [NotSaved] private Action? _beginSync;
     [NotSaved] private Action? _beginAbort;
     [NotSaved] private Action? _jumpPastEnd;
     [NotSaved] private Action? _recolourGems;
     [NotSaved] private Action? _reactivate;
+
+    /// <summary>True from the start of a sync until it is let go of or finished.</summary>
+    public bool IsSyncing => _syncing;
 
     /// <summary>True while a hold may start syncing.</summary>
     public bool CanSync => _canSync;
@@ -83,11 +87,15 @@ public sealed class SyncAnimation : Behaviour
             if (GetComponent<BoxCollider>() is { } box) box.Enabled = true;
         }
         if (!IsTeleport && _optionalTeleportObj != null) SceneObject.Destroy(_optionalTeleportObj);
-        if (!string.IsNullOrEmpty(_syncActivateSound))
-        {
-            _syncSound = Audio.CreateInstance(_syncActivateSound);
-            _syncSound?.AttachTo(Transform);
-        }
+        CreateSound();
+    }
+
+    // The scene's banks may load after this place starts; the sound is made again when it is first needed.
+    private void CreateSound()
+    {
+        if (_syncSound != null || string.IsNullOrEmpty(_syncActivateSound) || !Audio.HasEvent(_syncActivateSound)) return;
+        _syncSound = Audio.CreateInstance(_syncActivateSound);
+        _syncSound?.AttachTo(Transform);
     }
 
     protected override void OnDestroy()
@@ -100,6 +108,7 @@ public sealed class SyncAnimation : Behaviour
     public void SetSyncable()
     {
         Log.Info("Set Syncable", this);
+        CreateSound();
         _syncSound?.Start();
         for (int i = 0; i < _gems.Count; i++) Tweens.To(_gems[i], GetAlpha, SetAlpha, 1f, GemLightSeconds);
         _canSync = true;
@@ -118,6 +127,7 @@ public sealed class SyncAnimation : Behaviour
     private void BeginSync()
     {
         _canSync = false;
+        _syncing = true;
         if (_charStates != null) _charStates.BlockMoveAndJump = true;
         _charAnimation?.TriggerAnimation(PlayerAnimation.SyncLiftUp);
     }
@@ -136,6 +146,10 @@ public sealed class SyncAnimation : Behaviour
     /// <summary>Lets go: the character is released, the timeline scrubs back to just past its end, the gems go dark and light again.</summary>
     public void AbortSyncing()
     {
+        // Letting go of a hold that never started syncing (not syncable yet, or already recovering)
+        // must not make the place syncable behind the designer's back.
+        if (!_syncing) return;
+        _syncing = false;
         _syncSeq.Kill();
         _syncSeq = Tweens.Sequence().SetTarget(this)
             .AppendCallback(_beginAbort ??= BeginAbort)
@@ -178,6 +192,7 @@ public sealed class SyncAnimation : Behaviour
     /// <summary>The hold completed: the character stands again, or the teleport sequence plays.</summary>
     public void SyncFinished()
     {
+        _syncing = false;
         if (!IsTeleport || _teleportSeq is not { } teleport || teleport == null)
         {
             // Standing again with the body still held would leave the character stuck for good.
