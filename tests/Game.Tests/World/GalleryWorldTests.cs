@@ -248,7 +248,7 @@ public sealed class GalleryWorldTests
         using var h = Start(player);
         Assert.NotNull(Objects.Find(own));
         Assert.Null(Objects.Find(other));
-        h.Teleport(player == Player.Oska ? 42f : 39.7f, 0.01f);
+        h.Teleport(player == Player.Oska ? 42f : 39.4f, 0.01f);
         if (player == Player.Oska)
         {
             Assert.NotNull(h.States.CurrentClimbable);
@@ -258,21 +258,24 @@ public sealed class GalleryWorldTests
         else
         {
             Assert.Null(h.States.CurrentClimbable); // no ladder here in this world
-            // three floating stones and the shelf, each a jump up and to the right
+            // four floating stones and the shelf, each a jump up and to the right, steered like a player
             h.Run(0.3f);
-            float[] heights = [0.6f, 1.2f, 1.8f, 2.5f];
-            foreach (float y in heights)
+            (float X, float Y)[] landings = [(39.9f, 0.6f), (40.5f, 1.2f), (41.1f, 1.8f), (41.7f, 2.4f), (42.7f, 2.5f)];
+            foreach (var (x, y) in landings)
             {
-                if (y > 2f) h.MoveUntil(Vector2.UnitX, () => h.Position.X > 41.95f, 2f); // to the end of the last stone
+                if (y > 2.45f) h.MoveUntil(Vector2.UnitX, () => h.Position.X > 41.95f, 2f); // to the end of the last stone
                 h.Press("Jump");
                 h.Move(Vector2.UnitX);
-                h.Step(8);
-                h.Release("Jump");
-                h.Step(y > 2f ? 24 : 12);
+                for (int i = 0; i < 45 && !(i > 10 && h.States.IsGrounded); i++)
+                {
+                    h.Step();
+                    if (i == 8) h.Release("Jump");
+                    if (h.Position.X >= x) h.StopMoving();
+                }
                 h.StopMoving();
                 Assert.True(h.RunUntil(() => h.States.IsGrounded && !h.States.IsJumping, 2f));
+                h.Run(0.2f); // the landing settles
                 Assert.InRange(h.Position.Y, y - 0.05f, y + 0.08f);
-                h.Run(0.2f);
             }
         }
         Assert.InRange(h.Position.Y, 2.4f, 2.6f);
