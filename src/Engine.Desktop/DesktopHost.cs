@@ -72,7 +72,7 @@ public sealed class DesktopHost
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
-                runtime.RunFrame(Raylib.GetFrameTime());
+                runtime.RunFrame(Options.FrameStep > 0f ? Options.FrameStep : Raylib.GetFrameTime());
                 foreach (var m in _modules) m.AfterDraw();
                 TakePendingScreenshot(runtime.Log);
                 Raylib.EndDrawing();

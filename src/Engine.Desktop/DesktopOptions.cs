@@ -16,4 +16,10 @@ public sealed class DesktopOptions
 
     /// <summary>No frame cap and no vsync, whatever the game's settings ask for (measuring).</summary>
     public bool Uncapped { get; init; }
+
+    /// <summary>
+    /// Seconds of game time every frame advances by, however long it took to draw (0 follows the
+    /// clock): the same run and the same frame number give the same picture.
+    /// </summary>
+    public float FrameStep { get; init; }
 }

@@ -19,6 +19,7 @@ public static class CommandLine
           --frame-times FILE   write each frame's update, draw and wall milliseconds to a CSV file
           --headless           run without a window
           --uncapped           no frame cap and no vsync (for measuring)
+          --frame-step SECONDS every frame advances the game by exactly this (reproducible runs and screenshots)
           --check-content      check every file in content/ and exit (2 when there are errors)
           --help               show this help
         """;
@@ -108,6 +109,17 @@ public static class CommandLine
                     if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot needs a file path"; return false; }
                     if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = $"--screenshot '{v}' must name a .png file"; return false; }
                     options = options with { ScreenshotPath = v };
+                    break;
+                }
+                case "--frame-step":
+                {
+                    var v = Value();
+                    if (!float.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float step) || step <= 0f || step > 0.25f)
+                    {
+                        error = $"--frame-step needs seconds above 0 and at most 0.25{(v is null ? "" : $", not '{v}'")}";
+                        return false;
+                    }
+                    options = options with { FrameStep = step };
                     break;
                 }
                 case "--frame-times":

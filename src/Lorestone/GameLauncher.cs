@@ -91,6 +91,7 @@ public static class GameLauncher
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
                 Uncapped = options.Uncapped,
+                FrameStep = options.FrameStep,
             }, platform) { FrameTimes = frameTimes };
             string? scene = ResolveScene(runtime, content, options.Scene);
             if (scene is null) return 2;

@@ -18,6 +18,8 @@ public sealed record LaunchOptions
     public bool ShowHelp { get; init; }
     /// <summary>Run as fast as the machine draws: no frame cap, no vsync, whatever the settings say.</summary>
     public bool Uncapped { get; init; }
+    /// <summary>Seconds of game time every frame advances by, whatever the clock says; 0 follows the clock.</summary>
+    public float FrameStep { get; init; }
     /// <summary>Check the content folder and exit instead of starting the game.</summary>
     public bool CheckContent { get; init; }
 }

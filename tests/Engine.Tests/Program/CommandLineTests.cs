@@ -16,6 +16,10 @@ public sealed class CommandLineTests
     [InlineData("--profile", "--profile needs a folder")]
     [InlineData("--screenshot shot.jpg", "must name a .png file")]
     [InlineData("--headless --screenshot a.png", "cannot be used with --headless")]
+    [InlineData("--frame-step", "--frame-step needs seconds above 0")]
+    [InlineData("--frame-step 0", "--frame-step needs seconds above 0 and at most 0.25, not '0'")]
+    [InlineData("--frame-step 1", "not '1'")]
+    [InlineData("--frame-step fast", "not 'fast'")]
     [InlineData("--frame-times", "--frame-times needs a file path")]
     [InlineData("--frame-times --dev", "--frame-times needs a file path")]
     [InlineData("--windowed --fullscreen", "--windowed and --fullscreen cannot be used together")]
@@ -31,7 +35,7 @@ public sealed class CommandLineTests
     public void Good_flags_are_read()
     {
         Assert.True(CommandLine.TryParse(
-            ["--scene", "12_Region-Cave", "--dev", "--fullscreen", "--size", "1600x900", "--profile", "/tmp/p", "--frames", "300", "--screenshot", "out.png", "--uncapped", "--frame-times", "times.csv"],
+            ["--scene", "12_Region-Cave", "--dev", "--fullscreen", "--size", "1600x900", "--profile", "/tmp/p", "--frames", "300", "--screenshot", "out.png", "--uncapped", "--frame-times", "times.csv", "--frame-step", "0.02"],
             out var o, out _));
         Assert.Equal("12_Region-Cave", o.Scene);
         Assert.True(o.Development);
@@ -42,6 +46,7 @@ public sealed class CommandLineTests
         Assert.Equal("out.png", o.ScreenshotPath);
         Assert.True(o.Uncapped);
         Assert.Equal("times.csv", o.FrameTimesPath);
+        Assert.Equal(0.02f, o.FrameStep);
     }
 
     [Theory]
