@@ -1,13 +1,14 @@
+using Lorestone.Engine.Content;
 using Lorestone.Engine.Core;
 
 namespace Lorestone.Engine.Rendering;
 
-/// <summary>A scene's post-processing: bloom, vignette and colour grading.</summary>
-public sealed class PostProcessProfile : Asset
+/// <summary>A scene's post-processing: bloom, vignette and colour grading (authored as a data asset file).</summary>
+public sealed class PostProcessProfile : DataAsset
 {
-    public BloomEffect Bloom { get; set; } = new();
-    public VignetteEffect Vignette { get; set; } = new();
-    public ColorGradingEffect ColorGrading { get; set; } = new() { Active = false };
+    public BloomEffect Bloom = new();
+    public VignetteEffect Vignette = new();
+    public ColorGradingEffect ColorGrading = new() { Active = false };
 
     /// <summary>Switches every effect of the profile on or off.</summary>
     public void SetAllActive(bool active)

@@ -11,6 +11,29 @@ public sealed class RenderingContentTests
     private const string Rocks = "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 400 200'><g id='rock1'><rect width='200' height='100'/></g></svg>";
 
     [Fact]
+    public void A_post_processing_profile_is_a_data_asset_file_a_volume_names_by_path()
+    {
+        using var folder = new ContentFolder();
+        folder.Write("assets/Dusk.asset.yaml", """
+            kind: PostProcessProfile
+            Bloom: {Threshold: 0.85, Intensity: 1.4}
+            Vignette: {Active: false}
+            ColorGrading: {Active: true, Saturation: 1.08}
+            """);
+        folder.Write("scenes/Main.scene.yaml", "objects:\n  - name: Post\n    components:\n      - kind: PostProcessVolume\n        Profile: assets/Dusk.asset.yaml\n");
+        using var runner = new HeadlessRunner();
+
+        var scene = ContentFolder.Build(folder.Loader(), runner);
+
+        var s = ContentFolder.Get<PostProcessVolume>(scene, "/Post").Profile!.Resolve();
+        Assert.True(s.Bloom);
+        Assert.Equal((0.85f, 1.4f, 0.7f), (s.BloomThreshold, s.BloomIntensity, s.BloomSpread)); // spread keeps its default
+        Assert.False(s.Vignette);
+        Assert.True(s.ColorGrading);
+        Assert.Equal(1.08f, s.Saturation);
+    }
+
+    [Fact]
     public void Scenes_name_art_materials_sorting_layers_and_outlines()
     {
         using var folder = new ContentFolder();
