@@ -146,4 +146,46 @@ public sealed class GallerySequencesTests
         var emitter = h.Get<AudioEmitter>("/Waterfall/Sound");
         Assert.True(emitter.IsPlaying);
     }
+
+    [Fact]
+    public void The_door_sequence_sounds_rendered_offline_are_heard_and_stay_under_the_ceiling()
+    {
+        using var h = Start(Player.Oska);
+        var door = h.Get<Sequencer>("/Door Sequence");
+        // Only the door's own sounds: the waterfall's bed is switched off, and capture starts with the sequence.
+        Objects.Find("/Waterfall")!.Transform.Find("Sound")!.SceneObject.SetActive(false);
+        h.Teleport(9.6f, 0.01f);
+        h.Run(2.5f); // its fade-out
+        Assert.False(door.isPlaying);
+        var capture = new CaptureAudioOutput();
+        Audio.System!.Output = capture;
+        door.StartSequence();
+        capture.Clear();
+        Assert.True(h.RunUntil(() => !door.isPlaying, 20f));
+        h.Run(1f);
+
+        var samples = capture.Samples.ToArray();
+        float seconds = samples.Length / (float)(AudioFormat.SampleRate * AudioFormat.Channels);
+        Assert.InRange(seconds, 6f, 9f);
+        string? dir = Environment.GetEnvironmentVariable("LORESTONE_AUDIO_RENDER");
+        if (dir is not null) WavFile.Write(Path.Combine(dir, "door-sequence.wav"), samples);
+
+        float peak = 0f;
+        foreach (float x in samples) peak = MathF.Max(peak, MathF.Abs(x));
+        Assert.DoesNotContain(samples, float.IsNaN);
+        Assert.True(peak > 0.05f, $"the door sequence is heard (peak {peak})");
+        Assert.True(peak <= 0.921f, $"the door sequence stays under the mixer's ceiling (peak {peak})");
+        // The grind starts when the camera has arrived (1.3 s in) and lasts about 1.5 s: it carries the sound.
+        float before = Rms(samples, 0f, 1.2f), grind = Rms(samples, 1.4f, 2.8f);
+        Assert.True(grind > 0.01f, $"the stone grinds (rms {grind})");
+        Assert.True(grind > 4f * before, $"the grind stands out from before it (rms {before} → {grind})");
+    }
+
+    private static float Rms(float[] samples, float from, float to)
+    {
+        int a = (int)(from * AudioFormat.SampleRate) * AudioFormat.Channels, b = Math.Min(samples.Length, (int)(to * AudioFormat.SampleRate) * AudioFormat.Channels);
+        double sum = 0;
+        for (int i = a; i < b; i++) sum += samples[i] * samples[i];
+        return b > a ? (float)Math.Sqrt(sum / (b - a)) : 0f;
+    }
 }
