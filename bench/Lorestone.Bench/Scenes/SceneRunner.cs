@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using Lorestone.Engine.Rendering;
 
 namespace Lorestone.Bench.Scenes;
 
@@ -8,6 +9,7 @@ namespace Lorestone.Bench.Scenes;
 /// Runs one scene of the game as the player would (the real window, uncapped, or headless) in this
 /// process and prints its figures as one JSON line: frame and CPU p50/p99, bytes allocated per steady
 /// frame, launch to the first frame, warm reload times and resident memory after each reload.
+/// <c>--post off</c> switches post-processing off, to see what it costs.
 /// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet bench/Lorestone.Bench/bin/Release/net10.0/Lorestone.Bench.dll --scene-run Ui</c>
 /// </summary>
 public static class SceneRunner
@@ -37,7 +39,12 @@ public static class SceneRunner
                 ProfileDir = profile,
                 Frames = headless ? plan.Warmup + plan.Frames + 1 : 0,
             };
-            code = GameLauncher.Run(options, Path.Combine(profile, "lorestone.log"), rt => rt.AddSystem(clock));
+            bool postOff = Args.Value(args, "--post") == "off";
+            code = GameLauncher.Run(options, Path.Combine(profile, "lorestone.log"), rt =>
+            {
+                rt.AddSystem(clock);
+                if (postOff && rt.Context.GetSystem<RenderSystem>() is { } rs) rs.PostProcessingOverride = false;
+            });
         }
         finally
         {

@@ -27,6 +27,7 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     private readonly PostProcessor _post;
 
     private DeviceRenderTarget? _scene;
+    private bool _sceneAskedHdr;
     private bool _postFrame;
     private bool _inTexture;
     private int _targetWidth, _targetHeight;
@@ -57,6 +58,9 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 
     /// <summary>True when the screen picture is kept in half floats (bloom from over-bright light).</summary>
     public bool HighDynamicRange => _scene?.HalfFloat ?? false;
+
+    /// <summary>Keep the offscreen scene in half floats; eight bits a channel otherwise (far cheaper to fill in software).</summary>
+    public bool HighDynamicRangeScene { get; set; }
 
     public unsafe Texture CreateTexture(string name, int width, int height, ReadOnlySpan<byte> rgba, TextureWrapMode wrap = TextureWrapMode.Clamp)
     {
@@ -126,11 +130,12 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         if (postProcess)
         {
             int w = Math.Max(1, ScreenWidth), h = Math.Max(1, ScreenHeight);
-            if (_scene is null || _scene.Width != w || _scene.Height != h)
+            if (_scene is null || _scene.Width != w || _scene.Height != h || _sceneAskedHdr != HighDynamicRangeScene)
             {
                 _scene?.Unload();
-                _scene = DeviceRenderTarget.Create(w, h, halfFloat: true);
-                if (!_scene.HalfFloat) _log.Write(LogLevel.Warning, nameof(RaylibGraphicsDevice), "Half-float targets are not available; bloom only picks up white.");
+                _sceneAskedHdr = HighDynamicRangeScene;
+                _scene = DeviceRenderTarget.Create(w, h, halfFloat: HighDynamicRangeScene);
+                if (HighDynamicRangeScene && !_scene.HalfFloat) _log.Write(LogLevel.Warning, nameof(RaylibGraphicsDevice), "Half-float targets are not available; bloom only picks up white.");
             }
         }
         _stateValid = false;
@@ -394,7 +399,9 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         switch (blend)
         {
             case BlendMode.Additive:
-                Rlgl.SetBlendFactorsSeparate(GlOne, GlOne, GlOne, GlOne, GlFuncAdd, GlFuncAdd);
+                // Light adds colour, not coverage: a target's alpha stays what its clear and its
+                // solid art made it, so a render texture full of glows never carries alpha over 1.
+                Rlgl.SetBlendFactorsSeparate(GlOne, GlOne, 0, GlOne, GlFuncAdd, GlFuncAdd);
                 break;
             case BlendMode.Multiply:
                 Rlgl.SetBlendFactorsSeparate(GlDstColor, GlOneMinusSrcAlpha, 0, GlOne, GlFuncAdd, GlFuncAdd);

@@ -27,6 +27,9 @@ public interface IGraphicsDevice
     /// <summary>Starts the frame; <paramref name="postProcess"/> routes the screen cameras through an offscreen picture.</summary>
     void BeginFrame(bool postProcess);
 
+    /// <summary>Whether the next frames' offscreen scene picture is kept in half floats; devices without a choice ignore it.</summary>
+    bool HighDynamicRangeScene { get => false; set { } }
+
     /// <summary>Draws into a render texture, or into the screen picture when null.</summary>
     void BeginTarget(RenderTexture? target);
 

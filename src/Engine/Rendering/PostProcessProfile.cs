@@ -10,6 +10,9 @@ public sealed class PostProcessProfile : DataAsset
     public VignetteEffect Vignette = new();
     public ColorGradingEffect ColorGrading = new() { Active = false };
 
+    /// <summary>Draw the scene in half floats (see <see cref="PostProcessSettings.HighDynamicRange"/>).</summary>
+    public bool HighDynamicRange { get; set; }
+
     /// <summary>Switches every effect of the profile on or off.</summary>
     public void SetAllActive(bool active)
     {
@@ -38,6 +41,7 @@ public sealed class PostProcessProfile : DataAsset
             Saturation = ColorGrading.Saturation,
             Tint = ColorGrading.Tint,
             Lift = ColorGrading.Lift,
+            HighDynamicRange = HighDynamicRange,
         };
         s.Enabled = s.Bloom || s.Vignette || s.ColorGrading;
         return s;

@@ -35,6 +35,13 @@ public struct PostProcessSettings
     /// <summary>Added to the darks.</summary>
     public Color Lift;
 
+    /// <summary>
+    /// The scene is drawn in half floats (values above white and below black survive blending) rather
+    /// than eight bits a channel, which a software renderer fills several times slower. Only art
+    /// that draws through such values needs it, a distortion showing a camera's HDR picture, say.
+    /// </summary>
+    public bool HighDynamicRange;
+
     /// <summary>No effects.</summary>
     public static PostProcessSettings None => default;
 }

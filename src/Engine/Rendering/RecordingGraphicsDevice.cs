@@ -35,6 +35,9 @@ public sealed class RecordingGraphicsDevice : IGraphicsDevice
     /// <summary>The post-processing the last frame resolved with.</summary>
     public PostProcessSettings LastPostProcess { get; private set; }
 
+    /// <summary>Whether the render system last asked for a half-float scene picture.</summary>
+    public bool HighDynamicRangeScene { get; set; }
+
     /// <summary>Textures alive on the device.</summary>
     public int LiveTextures { get; private set; }
 

@@ -260,6 +260,7 @@ public sealed class RenderSystem : EngineSystem
         for (int i = 0; i < _renderers.Count; i++) _renderers[i].IsVisible = false;
 
         var settings = ResolvePostProcess();
+        _device.HighDynamicRangeScene = settings.HighDynamicRange;
         _device.BeginFrame(settings.Enabled);
         if (_releaseAfterLoad) ReleaseUnloadedTextures();
         SortCameras();

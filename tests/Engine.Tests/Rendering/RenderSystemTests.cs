@@ -22,6 +22,19 @@ public sealed class RenderSystemTests
         Assert.Equal(expected, rig.Device.LastPostProcess.Enabled);
     }
 
+    [Theory]
+    [InlineData(true, null, true)]
+    [InlineData(true, "False", false)] // post-processing off: there is no offscreen picture to keep in floats
+    [InlineData(false, null, false)]   // eight bits a channel unless a profile asks
+    public void The_scene_picture_is_half_float_only_where_the_profile_asks(bool profileHdr, string? stored, bool expected)
+    {
+        using var rig = new RenderRig();
+        if (stored is not null) rig.Runner.Context.Preferences.SetString(RenderSystem.PostProcessingPreference, stored);
+        new SceneObject("Post").AddComponent<PostProcessVolume>().Profile = new PostProcessProfile { HighDynamicRange = profileHdr };
+        rig.Runner.Step();
+        Assert.Equal(expected, rig.Device.HighDynamicRangeScene);
+    }
+
     [Fact]
     public void Render_textures_are_created_when_drawn_into_and_freed_when_released()
     {
