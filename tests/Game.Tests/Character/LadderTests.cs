@@ -1,5 +1,6 @@
 using System.Numerics;
 using Lorestone.Game.Character;
+using Lorestone.Game.Core;
 using Lorestone.Game.Tests.Harness;
 
 namespace Lorestone.Game.Tests.Character;
@@ -9,9 +10,17 @@ public sealed class LadderTests : IDisposable
 {
     private const float LadderUpX = 16f;
     private const float LadderDownX = 20.25f;
-    private readonly SceneHarness _h = new("90_Playground");
+    private SceneHarness _h = null!;
 
-    public LadderTests() => _h.Settle();
+    public LadderTests() => Start(Player.Oska);
+
+    // Tests that play with a chosen character start the playground again with it.
+    private void Start(Player player)
+    {
+        _h?.Dispose();
+        _h = new SceneHarness("90_Playground", player);
+        _h.Settle();
+    }
 
     public void Dispose() => _h.Dispose();
 
@@ -40,10 +49,12 @@ public sealed class LadderTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Pushing_up_left_at_the_foot_of_the_ladder_climbs_and_letting_go_leaves_a_way_out(bool running)
+    [InlineData(Player.Oska, true)]
+    [InlineData(Player.Ilvo, true)]
+    [InlineData(Player.Oska, false)]
+    public void Pushing_up_left_at_the_foot_of_the_ladder_climbs_and_letting_go_leaves_a_way_out(Player player, bool running)
     {
+        if (player != Player.Oska) Start(player);
         _h.Teleport(LadderUpX, 0.01f);
         if (running) _h.Press("Run");
         _h.Move(new Vector2(-1f, 1f));
@@ -100,13 +111,15 @@ public sealed class LadderTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, 0f)]
-    [InlineData(true, 0.08f)]
-    [InlineData(true, 0.12f)]
-    [InlineData(false, 0f)]
-    [InlineData(false, 0.1f)]
-    public void Climbing_down_from_a_ladder_top_goes_straight_onto_that_ladder(bool afterAnotherLadder, float slowFrame)
+    [InlineData(Player.Oska, true, 0f)]
+    [InlineData(Player.Ilvo, true, 0f)]
+    [InlineData(Player.Oska, true, 0.08f)]
+    [InlineData(Player.Ilvo, true, 0.12f)]
+    [InlineData(Player.Oska, false, 0f)]
+    [InlineData(Player.Ilvo, false, 0.1f)]
+    public void Climbing_down_from_a_ladder_top_goes_straight_onto_that_ladder(Player player, bool afterAnotherLadder, float slowFrame)
     {
+        if (player != Player.Oska) Start(player);
         if (afterAnotherLadder) ClimbOverTheFirstLadderAndWalkToTheSecond();
         else _h.Teleport(LadderDownX - 0.08f, 2.53f); // a fresh character that never touched a ladder
         float x0 = _h.Position.X, startOff = MathF.Abs(x0 - LadderDownX), worstOff = startOff;
