@@ -1,0 +1,40 @@
+using System.Numerics;
+using Lorestone.Engine.Content;
+using Lorestone.Engine.Input;
+using Lorestone.Engine.Runtime;
+using Lorestone.Engine.Runtime.Headless;
+using Lorestone.Game.Startup;
+
+namespace Lorestone.Bench.Game;
+
+/// <summary>The character playground on the standard engine, headless, with a scripted keyboard, past the rig's start-up measurements.</summary>
+internal sealed class PlaygroundRun : IDisposable
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    public PlaygroundRun()
+    {
+        Runtime = StandardSystems.AddTo(new EngineRuntime(new HeadlessPlatform(), new RuntimeOptions { LogToConsole = false, PreferencesFile = Path.GetTempFileName() }));
+        Keys = ScriptedInputDevice.Keyboard();
+        Runtime.Context.RequireSystem<InputSystem>().AddDevice(Keys);
+        var content = new ContentLoader(ContentLoader.FindRoot() ?? throw new InvalidOperationException("no content folder"));
+        Runtime.Scenes.AddSource(new ContentSceneSource(content));
+        Runtime.Scenes.LoadNow("90_Playground");
+        Frames(240);
+        Asset = GameService.Instance!.InputHandler!.GetPlayerInput()!.Actions!;
+    }
+
+    public EngineRuntime Runtime { get; }
+    public ScriptedInputDevice Keys { get; }
+    public InputActionAsset Asset { get; }
+
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++) Runtime.RunFrame(FrameSeconds);
+    }
+
+    /// <summary>Pushes the move action in a direction (zero lets go).</summary>
+    public void Move(Vector2 direction) => Keys.MoveAction(Asset, "Move", direction);
+
+    public void Dispose() => Runtime.Dispose();
+}
