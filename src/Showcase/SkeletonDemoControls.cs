@@ -26,8 +26,10 @@ public sealed class SkeletonDemoControls : Behaviour
     public List<SkeletonAnimator> Companions = new();
     /// <summary>The character that walks across the ground.</summary>
     public SkeletonAnimator? Walker;
-    /// <summary>Arm overrides of the lower companion and the anchors they hold.</summary>
-    public List<(Transform Reach, Transform Anchor)> Anchors = new();
+    /// <summary>Arm overrides of the lower companion, each holding the anchor of the same place in <see cref="Anchors"/>.</summary>
+    public List<Transform> Reaches = new();
+    /// <summary>The anchors the arm overrides hold.</summary>
+    public List<Transform> Anchors = new();
 
     private int _first = -1;
     private int _companion;
@@ -81,9 +83,9 @@ public sealed class SkeletonDemoControls : Behaviour
         }
 
         // The anchors drift a little; the overridden arm targets stay on them and the arms bend to reach.
-        for (int i = 0; i < Anchors.Count; i++)
+        for (int i = 0; i < Anchors.Count && i < Reaches.Count; i++)
         {
-            var (reach, anchor) = Anchors[i];
+            var (reach, anchor) = (Reaches[i], Anchors[i]);
             var a = anchor.Position;
             a.Y += MathF.Sin(GameTime.Time * 1.3f + i) * 0.12f * GameTime.DeltaTime;
             anchor.Position = a;
