@@ -4,6 +4,7 @@ using System.Globalization;
 using Lorestone.Engine.Content;
 using Lorestone.Engine.Core;
 using Lorestone.Engine.Desktop;
+using Lorestone.Engine.Rendering;
 using Lorestone.Engine.Runtime;
 using Lorestone.Engine.Runtime.Headless;
 
@@ -56,6 +57,8 @@ public static class GameLauncher
         if (options.Headless)
         {
             using var runtime = StandardSystems.AddTo(new EngineRuntime(new HeadlessPlatform(), runtimeOptions));
+            // Nothing looks at a headless run's picture (a screenshot needs the window).
+            if (runtime.Context.GetSystem<RenderSystem>() is { } rendering) rendering.DrawingEnabled = false;
             string? scene = ResolveScene(runtime, content, options.Scene);
             if (scene is null) return 2;
             instrument?.Invoke(runtime);

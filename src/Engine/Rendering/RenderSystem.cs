@@ -67,6 +67,12 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>The profile used when no volume is enabled.</summary>
     public PostProcessProfile? DefaultProfile { get; set; }
 
+    /// <summary>
+    /// False skips the draw phase altogether: for headless runs where nobody reads the picture or
+    /// the draw list. Simulation (particles, culling-independent state) goes on as before.
+    /// </summary>
+    public bool DrawingEnabled { get; set; } = true;
+
     /// <summary>What the last frame drew.</summary>
     public RenderStats LastFrameStats => _stats;
 
@@ -256,6 +262,7 @@ public sealed class RenderSystem : EngineSystem
 
     protected override void Draw()
     {
+        if (!DrawingEnabled) return;
         _stats = default;
         for (int i = 0; i < _renderers.Count; i++) _renderers[i].IsVisible = false;
 

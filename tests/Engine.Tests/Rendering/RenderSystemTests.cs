@@ -36,6 +36,21 @@ public sealed class RenderSystemTests
     }
 
     [Fact]
+    public void With_drawing_off_nothing_reaches_the_device_until_it_is_on_again()
+    {
+        using var rig = new RenderRig();
+        rig.AddSprite("Rock", Vector3.Zero, Color.White);
+        rig.System.DrawingEnabled = false;
+        rig.Runner.Step(3);
+        Assert.Empty(rig.Device.Draws);
+        Assert.Equal(0, rig.Device.ClearCount);
+
+        rig.System.DrawingEnabled = true;
+        rig.Runner.Step();
+        Assert.Single(rig.Device.Draws);
+    }
+
+    [Fact]
     public void Render_textures_are_created_when_drawn_into_and_freed_when_released()
     {
         using var rig = new RenderRig();
