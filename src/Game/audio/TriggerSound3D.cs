@@ -11,6 +11,9 @@ public sealed class TriggerSound3D : Behaviour
 
     private AudioEventInstance? _spatializedSound;
 
+    /// <summary>The instance started last (it may have ended since).</summary>
+    internal AudioEventInstance? SpatializedSound => _spatializedSound;
+
     /// <summary>Plays the event once, attached to this object; it frees itself when it ends.</summary>
     public void PlayAndAttachSound()
     {

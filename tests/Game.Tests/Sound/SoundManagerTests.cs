@@ -112,4 +112,27 @@ public sealed class SoundManagerTests : IDisposable
             Assert.Equal(0, audio.ActiveInstances);
         }
     }
+
+    [Fact]
+    public void An_attached_3D_sound_follows_its_object_and_plays_to_its_end()
+    {
+        var (run, _, audio) = StartRun();
+        using (run)
+        {
+            audio.LoadBank("florest");
+            var o = new SceneObject("Pillar");
+            o.Transform.Position = new Vector3(4, 1, 0);
+            var trigger = o.AddComponent<TriggerSound3D>();
+            trigger._event = "event:/SFX/Puzzle/Stone/Grind";
+            trigger.PlayAndAttachSound();
+            Assert.Equal(1, audio.ActiveInstances);
+            Assert.Same(o.Transform, trigger.SpatializedSound!.AttachedTo);
+            o.Transform.Position = new Vector3(9, 1, 0);
+            run.Step(2);
+            Assert.Equal(1, audio.ActiveInstances);
+            Assert.Equal(new Vector3(9, 1, 0), trigger.SpatializedSound.Position);
+            run.RunFor(3f);
+            Assert.Equal(0, audio.ActiveInstances);   // released at once: it freed itself at its end
+        }
+    }
 }
