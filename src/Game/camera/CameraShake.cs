@@ -27,6 +27,10 @@ public sealed class CameraShake : Behaviour
     private static readonly Func<object, float> GetAmplitude = static o => ((NoiseSettings)o).AmplitudeGain;
     private static readonly Action<object, float> SetAmplitude = static (o, v) => ((NoiseSettings)o).AmplitudeGain = v;
 
+    /// <summary>A tween of a noise's frequency gain between two values (the tween library's default easing).</summary>
+    public static Tween FrequencyTween(NoiseSettings noise, float from, float to, float duration) =>
+        Tweens.To(noise, GetFrequency, SetFrequency, to, duration).From(from);
+
     /// <summary>The noise's amplitude gain as authored.</summary>
     public float OriginalAmplitude => _orignalAmplitude;
 
@@ -44,8 +48,8 @@ public sealed class CameraShake : Behaviour
         if (noise is null) return;
         Tweens.Sequence().SetTarget(this)
             .AppendInterval(delay)
-            .Append(Tweens.To(noise, GetFrequency, SetFrequency, frequency, duration).From(0f))
-            .Append(Tweens.To(noise, GetFrequency, SetFrequency, 0f, duration).From(frequency));
+            .Append(FrequencyTween(noise, 0f, frequency, duration))
+            .Append(FrequencyTween(noise, frequency, 0f, duration));
     }
 
     /// <summary>Frequency and amplitude up together, held, and down together; the amplitude then goes back to its authored value.</summary>
@@ -56,10 +60,10 @@ public sealed class CameraShake : Behaviour
         _restoreAmplitude ??= () => { if (_vcam?.Noise is { } n) n.AmplitudeGain = _orignalAmplitude; };
         return Tweens.Sequence().SetTarget(this)
             .AppendInterval(delay)
-            .Append(Tweens.To(noise, GetFrequency, SetFrequency, customFreq, customDuration).From(0f))
+            .Append(FrequencyTween(noise, 0f, customFreq, customDuration))
             .Join(Tweens.To(noise, GetAmplitude, SetAmplitude, customAmplitude, customDuration).From(0f))
             .AppendInterval(shakeTime)
-            .Append(Tweens.To(noise, GetFrequency, SetFrequency, 0f, customDuration).From(customFreq))
+            .Append(FrequencyTween(noise, customFreq, 0f, customDuration))
             .Join(Tweens.To(noise, GetAmplitude, SetAmplitude, 0f, customDuration).From(customAmplitude))
             .AppendCallback(_restoreAmplitude);
     }

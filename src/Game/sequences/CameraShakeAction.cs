@@ -1,6 +1,7 @@
 using System.Collections;
 using Lorestone.Engine.Cameras;
 using Lorestone.Engine.Tweening;
+using Lorestone.Game.Cameras;
 using Lorestone.Game.Startup;
 
 namespace Lorestone.Game.Sequences;
@@ -16,9 +17,6 @@ public sealed class CameraShakeAction : BaseAction
 
     private VirtualCamera? _vcam;
 
-    private static readonly Func<object, float> GetFrequency = static o => ((NoiseSettings)o).FrequencyGain;
-    private static readonly Action<object, float> SetFrequency = static (o, v) => ((NoiseSettings)o).FrequencyGain = v;
-
     public override void PlayAction()
     {
         if (IsIgnored()) return;
@@ -27,8 +25,8 @@ public sealed class CameraShakeAction : BaseAction
         if (_vcam != null && _vcam.Noise is { } noise)
         {
             var seq = Tweens.Sequence().SetTarget(_vcam)
-                .Append(Tweens.To(noise, GetFrequency, SetFrequency, frequency, duration).From(0f))
-                .Append(Tweens.To(noise, GetFrequency, SetFrequency, 0f, duration).From(frequency));
+                .Append(CameraShake.FrequencyTween(noise, 0f, frequency, duration))
+                .Append(CameraShake.FrequencyTween(noise, frequency, 0f, duration));
             // Waiting on the sequence, killed or completed, so a closing that kills all tweens does not hold the sequence.
             if (WaitForAction && StartRoutine(WaitFor(seq)) is not null) return;
         }

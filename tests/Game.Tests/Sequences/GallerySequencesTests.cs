@@ -53,7 +53,7 @@ public sealed class GallerySequencesTests
         Assert.True(interactBlocked, "interactions were blocked throughout");
         Assert.True(lowestSlab < -3f, $"the door sank into the ground (to {lowestSlab})");
         Assert.False(blocker.ActiveSelf);
-        Assert.Equal(0f, seqCam.Noise.FrequencyGain);
+        Assert.Equal(0f, seqCam.Noise!.FrequencyGain);
 
         // Released: the follow camera is back and the character walks through the open door.
         Assert.False(h.States.BlockInteract);
