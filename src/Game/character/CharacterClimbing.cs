@@ -437,21 +437,22 @@ public sealed class CharacterClimbing : Behaviour
         _originPos = Transform.Position;
         // Standing on a ladder's top the body is above that ladder's trigger, so the centre of the
         // last ladder entered may be another ladder's (or none): aim for the ladder below instead.
-        if (_collision?.ClimbableBelow is { } below) _states.CurrentLadderCenterPos = LadderCentre(below);
+        if (_collision?.ClimbableBelow is { } below) _states.CurrentLadderCenterPos = LadderCentre(below) ?? _originPos.X;
         _climbAniSelector = 0;
         _states.BlockMoveAndJump = true;
         _hasClimbedDown = true;
         _sounds?.PlayClimb();
     }
 
-    // The centre of the ladder a climbable belongs to (its rails are children of the "Ladder" trigger).
-    private static float LadderCentre(Collider climbable)
+    // The centre of the ladder a climbable belongs to (its rails are children of the "Ladder" trigger);
+    // none for a climbable that is no ladder (a wide ledge's centre is nowhere to aim for: go straight down).
+    private static float? LadderCentre(Collider climbable)
     {
         for (var t = climbable.Transform; t is not null; t = t.Parent)
         {
             if (t.SceneObject.Tag == "Ladder" && t.SceneObject.GetComponent<Collider>() is { } ladder) return ladder.Bounds.Center.X;
         }
-        return climbable.Bounds.Center.X;
+        return null;
     }
 
     /// <summary>True while a climb over the top moves the body.</summary>

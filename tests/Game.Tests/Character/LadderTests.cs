@@ -1,4 +1,7 @@
 using System.Numerics;
+using Lorestone.Engine.Core;
+using Lorestone.Engine.Physics;
+using Lorestone.Engine.Runtime;
 using Lorestone.Game.Character;
 using Lorestone.Game.Core;
 using Lorestone.Game.Tests.Harness;
@@ -148,6 +151,40 @@ public sealed class LadderTests : IDisposable
         _h.Run(0.3f);
         Assert.False(_h.States.BlockMoveAndJump);
         Assert.True(_h.States.IsGrounded, State());
+    }
+
+    [Fact]
+    public void Climbing_down_over_a_climbable_that_is_no_ladder_goes_straight_down()
+    {
+        const float x = 3f;
+        _h.Runner.Runtime.Scenes.AddSource(new CodeSceneSource().Add("Ledge", scene =>
+        {
+            var root = new SceneObject("Root", scene);
+            var floor = new SceneObject("Floor", scene) { Layer = Layers.NameToLayer("Floor") };
+            floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+            floor.AddComponent<BoxCollider>().Size = new Vector2(40f, 1f);
+            // A wide climbable block with no ladder about it, its centre well to the right.
+            var block = new SceneObject("Climbable block", scene) { Layer = Layers.NameToLayer("Climbable") };
+            block.Transform.Position = new Vector3(x + 1f, 0.5f, 0f);
+            var box = block.AddComponent<BoxCollider>();
+            box.Size = new Vector2(3f, 1f);
+            box.IsTrigger = true;
+            var character = SceneObject.Copy(_h.Content.LoadTemplate("Character"), root.Transform);
+            character.Transform.Position = new Vector3(x, 0.01f, 0f);
+        }));
+        Assert.True(_h.Runner.Runtime.Scenes.LoadNow("Ledge"));
+        _h.Settle();
+        Assert.True(_h.States.StandingOverClimbable && !_h.States.StandingUnderClimbable, State());
+        _h.Move(-Vector2.UnitY);
+        Assert.True(_h.RunUntil(() => _h.Animation.GetCurrentAnimation() == PlayerAnimation.ClimbDown, 1f), State());
+        float farthest = 0f;
+        _h.RunUntil(() =>
+        {
+            farthest = MathF.Max(farthest, MathF.Abs(_h.Position.X - x));
+            return _h.Animation.GetCurrentAnimation() != PlayerAnimation.ClimbDown;
+        }, 3f);
+        _h.StopMoving();
+        Assert.True(farthest < 0.01f, $"slid {farthest} sideways");
     }
 
     [Fact]
