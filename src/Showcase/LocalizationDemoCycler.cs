@@ -17,6 +17,13 @@ public sealed partial class LocalizationDemoCycler : Behaviour
     public TextLabel? Chapter;
     public LanguageSwitchableText? Lore;
     public string? ShotFolder;
+    /// <summary>An environment variable that, when set, names <see cref="ShotFolder"/>.</summary>
+    public string ShotFolderVariable = "";
+    /// <summary>A prompt that shows a key binding, and its text ID.</summary>
+    public LanguageSwitchableText? Prompt;
+    public string PromptId = "";
+    /// <summary>The control scheme whose bindings the prompt names.</summary>
+    public string BindingGroup = "MK";
     public float SecondsPerLanguage = 2.5f;
 
     private static readonly Language[] s_order = { Language.EN, Language.DE, Language.RU, Language.ES, Language.FR, Language.PT, Language.IT };
@@ -24,6 +31,15 @@ public sealed partial class LocalizationDemoCycler : Behaviour
     private float _shown;
     private bool _captured;
     private Sequence _reveal;
+
+    protected override void OnCreate()
+    {
+        if (ShotFolderVariable.Length > 0 && Environment.GetEnvironmentVariable(ShotFolderVariable) is { Length: > 0 } folder) ShotFolder = folder;
+        if (Prompt is null) return;
+        foreach (var binding in Prompt.TextBindingAttributes)
+            if (binding?.ActionReference?.Asset is { } actions) actions.BindingGroupMask = BindingGroup;
+        Prompt.SetText(PromptId);
+    }
 
     protected override void OnStart() => Show(0);
 
