@@ -188,4 +188,16 @@ public sealed class GallerySequencesTests
         for (int i = a; i < b; i++) sum += samples[i] * samples[i];
         return b > a ? (float)Math.Sqrt(sum / (b - a)) : 0f;
     }
+
+    [Fact]
+    public void The_camera_rig_gives_the_ambient_particles_the_scenes_colour()
+    {
+        using var h = new SceneHarness("92_GallerySequences");
+        h.Step(2);
+        var startup = Objects.FindFirst<Lorestone.Game.Startup.BaseSceneStartup>()!;
+        var motes = h.Get<Lorestone.Engine.Rendering.ParticleSystem>("/Motes");
+        Assert.Equal(startup.AmbientParticles_Color.Min, motes.StartColor.Min);
+        Assert.Equal(startup.AmbientParticles_Color.Max, motes.StartColor.Max);
+        Assert.NotEqual(Color.White, motes.StartColor.Min);
+    }
 }
