@@ -384,6 +384,25 @@ public sealed class GalleryWorldTests
     }
 
     [Fact]
+    public void The_return_point_snaps_a_walking_character_onto_its_line_stops_it_and_holds_it_for_the_script()
+    {
+        using var h = Start();
+        h.Teleport(20f, 0.01f);
+        h.Move(Vector2.UnitX);
+        h.Run(1f);
+        h.Get<SetPlayerAxisAndVelocity>("/Return Point").ManualTriggerCall(); // what the teleport sequence calls
+        Assert.Equal(0f, h.Position.X, 3);
+        h.Run(1f); // the player still pushes right: a script holds the character
+        Assert.Equal(0f, h.Position.X, 2);
+        Assert.True(h.Movement.OverrideInput);
+        Assert.Equal(Vector2.Zero, h.Movement.GetMoveInput());
+        h.Movement.StopOverride();
+        h.Run(1f);
+        Assert.True(h.Position.X > 0.2f);
+        h.StopMoving();
+    }
+
+    [Fact]
     public void The_gallery_starts_without_an_error()
     {
         using var h = Start();

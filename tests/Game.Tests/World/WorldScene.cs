@@ -15,7 +15,7 @@ public sealed class WorldScene : IDisposable
 
     public const float FrameRate = 60f;
 
-    public WorldScene(string objects)
+    public WorldScene(string objects, bool development = false)
     {
         _dir = Directory.CreateTempSubdirectory("lorestone-world-").FullName;
         string content = Path.Combine(_dir, "content");
@@ -25,7 +25,7 @@ public sealed class WorldScene : IDisposable
         foreach (var folder in SharedFolders) CopyFolder(Path.Combine(real, folder), Path.Combine(content, folder));
         File.WriteAllText(Path.Combine(content, "scenes", "World" + ContentLoader.SceneEnding),
             "objects:\n  - name: Probe\n    components:\n      - kind: EventProbe\n" + objects);
-        Runner = new HeadlessRunner(new RuntimeOptions { PreferencesFile = Path.Combine(_dir, "preferences.json"), LogToConsole = false, RandomSeed = 3 }, 1f / FrameRate);
+        Runner = new HeadlessRunner(new RuntimeOptions { PreferencesFile = Path.Combine(_dir, "preferences.json"), LogToConsole = false, RandomSeed = 3, DevelopmentBuild = development }, 1f / FrameRate);
         StandardSystems.AddTo(Runner.Runtime);
         Content = new ContentLoader(content);
         Runner.Runtime.Scenes.AddSource(new ContentSceneSource(Content));
@@ -36,7 +36,7 @@ public sealed class WorldScene : IDisposable
     }
 
     // The game's own animators, art and timelines, so small scenes use the real assets.
-    private static readonly string[] SharedFolders = ["animation", "art", "timelines"];
+    private static readonly string[] SharedFolders = ["animation", "art", "timelines", "assets"];
 
     private static void CopyFolder(string from, string to)
     {
@@ -62,6 +62,12 @@ public sealed class WorldScene : IDisposable
     public void Step(int frames = 1) => Runner.Step(frames);
 
     public void Run(float seconds) => Runner.Step((int)MathF.Round(seconds * FrameRate));
+
+    /// <summary>Steps until the condition holds; false when it did not within the time.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds) => Runner.StepUntil(condition, (int)(maxSeconds * FrameRate));
+
+    /// <summary>Steps until a symbol glows; false when it did not within the time.</summary>
+    public bool RunUntilGlowing(Lorestone.Game.World.SymbolController symbol, float maxSeconds) => RunUntil(() => symbol.IsGlowing, maxSeconds);
 
     public void Dispose()
     {
