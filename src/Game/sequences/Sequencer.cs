@@ -45,8 +45,9 @@ public sealed class Sequencer : Behaviour
     private BaseAction? _currentPlayingAction;
     private int _currentListPosition = -1;
     private bool _wasPlayedOnce;
-    private bool _pauseBlockTaken;
-    private bool _interactionBlockTaken;
+    // What this run blocked, so a run cut short gives back exactly those and never another scene's.
+    private IPauseMenu? _blockedMenu;
+    private CharacterStates? _blockedStates;
     private Action? _playNext;
     private Action? _setFinished;
 
@@ -78,14 +79,14 @@ public sealed class Sequencer : Behaviour
             if (_shouldBlockPauseInput && GameService.Instance?.PauseMenuController is { } menu && IsLive(menu))
             {
                 menu.BlockPauseMenu(true);
-                _pauseBlockTaken = true;
+                _blockedMenu = menu;
             }
             if (_shouldBlockInteraction)
             {
                 if (States() is { } states)
                 {
                     states.BlockInteract = true;
-                    _interactionBlockTaken = true;
+                    _blockedStates = states;
                 }
                 else Log.Warning($"Sequence {SceneObject.Path} blocks interactions, but there is no character", this);
             }
@@ -114,7 +115,8 @@ public sealed class Sequencer : Behaviour
         StopListening();
         isPlaying = false;
         _wasPlayedOnce = true;
-        _pauseBlockTaken = _interactionBlockTaken = false;
+        _blockedMenu = null;
+        _blockedStates = null;
         FinishedPlaying?.Invoke();
         // A listener may have started a new run: it holds the blocks now and gives them back at its own end.
         if (isPlaying) return;
@@ -201,9 +203,10 @@ public sealed class Sequencer : Behaviour
         StopListening();
         isPlaying = false;
         WaitingOn = null;
-        if (_pauseBlockTaken && GameService.Instance?.PauseMenuController is { } menu && IsLive(menu)) menu.BlockPauseMenu(false);
-        if (_interactionBlockTaken && States() is { } states) states.BlockInteract = false;
-        _pauseBlockTaken = _interactionBlockTaken = false;
+        if (_blockedMenu is { } menu && IsLive(menu)) menu.BlockPauseMenu(false);
+        if (_blockedStates != null) _blockedStates.BlockInteract = false;
+        _blockedMenu = null;
+        _blockedStates = null;
     }
 
     private static CharacterStates? States()

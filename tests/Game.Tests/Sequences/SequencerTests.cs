@@ -274,4 +274,25 @@ public sealed class SequencerTests : IDisposable
         Assert.False(s.isPlaying);
         Assert.Empty(_pause.Blocks);
     }
+
+    [Fact]
+    public void A_run_cut_short_by_a_scene_load_leaves_the_next_scenes_pause_menu_alone()
+    {
+        using var run = new HeadlessRunner(frameSeconds: 0.1f);
+        PauseProbe? next = null;
+        run.Runtime.Scenes.AddSource(new CodeSceneSource()
+            .Add("Level", s => new SceneObject("Pause Menu", s).AddComponent<PauseProbe>())
+            .Add("Next", s => next = new SceneObject("Pause Menu", s).AddComponent<PauseProbe>()));
+        run.Runtime.Scenes.LoadNow("Level");
+        var first = Objects.FindFirst<PauseProbe>()!;
+        var seq = new SceneObject("Seq").AddComponent<Sequencer>();
+        seq.actions.Add(Probe(hold: true));
+        seq.StartSequence();
+        run.Step();
+
+        run.Runtime.Scenes.LoadNow("Next");
+        run.Step();
+        Assert.Equal(new[] { true }, first.Blocks);
+        Assert.Empty(next!.Blocks);
+    }
 }
