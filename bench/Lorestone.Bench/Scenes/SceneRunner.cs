@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
+using Lorestone.Engine.Desktop.Rendering;
+using Lorestone.Engine.Desktop.Text;
 using Lorestone.Engine.Rendering;
+using Lorestone.Engine.Text;
 
 namespace Lorestone.Bench.Scenes;
 
@@ -16,9 +19,49 @@ public static class SceneRunner
 {
     public const string Marker = "SCENE-RUN ";
 
+    // The raw reference of a scene: its frame, captured headless at the moment the engine run is
+    // measured from, then drawn by plain raylib calls (see RawReplay).
+    private static int RunRaw(string scene, int warmup, int frames, string? screenshot)
+    {
+        var capture = new FrameCaptureDevice();
+        string profile = Directory.CreateTempSubdirectory("lorestone-bench-").FullName;
+        string? shaders = null;
+        int code;
+        try
+        {
+            var options = new LaunchOptions { Scene = scene, Headless = true, ProfileDir = profile, Frames = warmup + frames / 2 };
+            code = GameLauncher.Run(options, Path.Combine(profile, "lorestone.log"), rt =>
+            {
+                var rs = rt.Context.GetSystem<RenderSystem>()!;
+                rs.DrawingEnabled = true;
+                rs.Device = capture;
+                rs.Rasterizer = new SkiaVectorRasterizer(RasterCacheFolder.Default(), rt.Log);
+                shaders = Path.Combine(rs.ContentRoot, "shaders");
+                if (rt.Context.GetSystem<TextSystem>() is { } text) text.Rasterizer = new SkiaGlyphRasterizer(rt.Log);
+            });
+        }
+        finally
+        {
+            Directory.Delete(profile, recursive: true);
+        }
+        if (code != 0 || shaders is null) return code == 0 ? 1 : code;
+        var (p50, p99) = RawReplay.Run(capture, shaders, 60, frames, screenshot);
+        Console.WriteLine(Marker + JsonSerializer.Serialize(new Dictionary<string, object?>
+        {
+            ["scene"] = scene,
+            ["raw"] = true,
+            ["frameP50"] = p50,
+            ["frameP99"] = p99,
+            ["commands"] = capture.LastFrame.Count,
+            ["textures"] = capture.Textures.Count,
+        }));
+        return 0;
+    }
+
     public static int Run(string[] args)
     {
         string scene = Args.Value(args, "--scene-run") ?? "90_Playground";
+        if (args.Contains("--raw")) return RunRaw(scene, Args.Int(args, "--warmup", 120), Args.Int(args, "--frames", 300), Args.Value(args, "--screenshot"));
         bool headless = args.Contains("--headless");
         var plan = new SceneRunPlan(
             Warmup: Args.Int(args, "--warmup", 120),

@@ -1,0 +1,3 @@
+namespace Lorestone.Bench.Scenes;
+
+public enum CapturedCommandKind { BeginTarget, Clear, EndTarget, State, Draw, Resolve }
