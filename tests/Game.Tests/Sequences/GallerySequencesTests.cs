@@ -53,6 +53,7 @@ public sealed class GallerySequencesTests
         Assert.True(interactBlocked, "interactions were blocked throughout");
         Assert.True(lowestSlab < -3f, $"the door sank into the ground (to {lowestSlab})");
         Assert.False(blocker.ActiveSelf);
+        Assert.False(Objects.Find("/Door")!.Transform.Find("Rune")!.SceneObject.ActiveSelf, "the door's animation event put the rune out");
         Assert.Equal(0f, seqCam.Noise!.FrequencyGain);
 
         // Released: the follow camera is back and the character walks through the open door.
