@@ -7,19 +7,22 @@ using Lorestone.Game.Startup;
 
 namespace Lorestone.Bench.Game;
 
-/// <summary>The character playground on the standard engine, headless, with a scripted keyboard, past the rig's start-up measurements.</summary>
+/// <summary>A scene with the character (the playground unless named) on the standard engine, headless, with a scripted keyboard, past the rig's start-up measurements.</summary>
 internal sealed class PlaygroundRun : IDisposable
 {
     public const float FrameSeconds = 1f / 60f;
 
-    public PlaygroundRun()
+    /// <param name="scene">The scene to load.</param>
+    /// <param name="boot">Boot as the game does first (settings asset, loading screen).</param>
+    public PlaygroundRun(string scene = "90_Playground", bool boot = false)
     {
         Runtime = StandardSystems.AddTo(new EngineRuntime(new HeadlessPlatform(), new RuntimeOptions { LogToConsole = false, PreferencesFile = Path.GetTempFileName() }));
         Keys = ScriptedInputDevice.Keyboard();
         Runtime.Context.RequireSystem<InputSystem>().AddDevice(Keys);
         var content = new ContentLoader(ContentLoader.FindRoot() ?? throw new InvalidOperationException("no content folder"));
         Runtime.Scenes.AddSource(new ContentSceneSource(content));
-        Runtime.Scenes.LoadNow("90_Playground");
+        if (boot) GameBoot.Start(content);
+        if (!Runtime.Scenes.LoadNow(scene)) throw new InvalidOperationException($"scene '{scene}' did not load");
         Frames(240);
         Asset = GameService.Instance!.InputHandler!.GetPlayerInput()!.Actions!;
     }
@@ -31,6 +34,14 @@ internal sealed class PlaygroundRun : IDisposable
     public void Frames(int count)
     {
         for (int i = 0; i < count; i++) Runtime.RunFrame(FrameSeconds);
+    }
+
+    /// <summary>Puts the character somewhere (its body too).</summary>
+    public void Place(float x, float y)
+    {
+        var states = GameService.Instance!.CharacterStates!;
+        states.Transform.Position = new Vector3(x, y, 0f);
+        states.GetComponent<Lorestone.Engine.Physics.PhysicsBody>()!.MovePosition(new Vector2(x, y));
     }
 
     /// <summary>Pushes the move action in a direction (zero lets go).</summary>
