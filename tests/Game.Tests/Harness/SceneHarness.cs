@@ -20,13 +20,16 @@ namespace Lorestone.Game.Tests.Harness;
 public sealed class SceneHarness : IDisposable
 {
     private readonly string _dir;
+    private readonly bool _ownsDir;
 
     /// <summary>Frames per second the harness steps (the physics runs at its own fixed 30 steps a second).</summary>
     public const float FrameRate = 60f;
 
-    public SceneHarness(string scene, Player player = Player.Oska)
+    /// <param name="profileDir">a folder whose preferences outlive this run (a restart); a fresh one when null</param>
+    public SceneHarness(string scene, Player player = Player.Oska, string? profileDir = null)
     {
-        _dir = Directory.CreateTempSubdirectory("lorestone-harness-").FullName;
+        _ownsDir = profileDir is null;
+        _dir = profileDir ?? Directory.CreateTempSubdirectory("lorestone-harness-").FullName;
         Runner = new HeadlessRunner(new RuntimeOptions { PreferencesFile = Path.Combine(_dir, "preferences.json"), LogToConsole = false, RandomSeed = 7 }, 1f / FrameRate);
         StandardSystems.AddTo(Runner.Runtime);
         Keyboard = ScriptedInputDevice.Keyboard();
@@ -146,6 +149,6 @@ public sealed class SceneHarness : IDisposable
     public void Dispose()
     {
         Runner.Dispose();
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+        if (_ownsDir) try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
 }
