@@ -52,7 +52,7 @@ public sealed partial class LocalizationContentTests : IDisposable
     }
 
     // IDs whose text is rightly the same as the English one in some language (a name, "OK").
-    private static readonly HashSet<string> SameAsEnglish = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> SameAsEnglish = new(StringComparer.Ordinal) { "menu_no", "ctrl_pause" }; // "No" in Spanish and Italian, "Pause" in German and French
 
     [Fact]
     public void No_text_in_another_language_is_left_in_English()
