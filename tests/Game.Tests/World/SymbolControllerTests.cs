@@ -6,7 +6,7 @@ namespace Lorestone.Game.Tests.World;
 
 public sealed class SymbolControllerTests
 {
-    private static string Symbol(string name, string extra = "", string states = "[false, false, true]") => $$"""
+    internal static string Symbol(string name, string extra = "", string states = "[false, false, true]") => $$"""
   - name: {{name}}
     components:
       - kind: BoxCollider
