@@ -53,6 +53,12 @@ public class BaseAction
     /// <summary>What this action needs and does not have (an unset or destroyed target), or null when it can play.</summary>
     public virtual string? MissingTarget() => null;
 
+    /// <summary>The run this action played in was cut short: put back what it left running (a camera shot, say).</summary>
+    protected internal virtual void OnInterrupted() { }
+
+    /// <summary>Whether playing this action leaves the character driven by a script (true), gives it back (false), or does not touch it (null).</summary>
+    internal virtual bool? LeavesCharacterOverridden => null;
+
     /// <summary>Raises <see cref="actionFinished"/> now.</summary>
     protected void RaiseActionFinished() => _actionFinished?.Invoke();
 

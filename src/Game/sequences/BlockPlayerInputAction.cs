@@ -6,6 +6,8 @@ public sealed class BlockPlayerInputAction : BaseAction
     /// <summary>True holds the character still; false gives control back.</summary>
     public bool _blockInput;
 
+    internal override bool? LeavesCharacterOverridden => _blockInput;
+
     public override string? MissingTarget() => CharacterMoveAction.Movement() is null ? "there is no character to hold" : null;
 
     public override void PlayAction()

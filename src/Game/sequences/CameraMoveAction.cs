@@ -34,6 +34,7 @@ public sealed class CameraMoveAction : BaseAction
     private CameraController? _camController;
     private Transform? _defaultTransform;
     private Transform? _defaultLookAt;
+    private VirtualCamera? _shotCamera;
 
     public override string? MissingTarget()
     {
@@ -60,6 +61,7 @@ public sealed class CameraMoveAction : BaseAction
         cam.LookAt = _moveToObject.Transform;
         cam.Enabled = true;
         if (!cam.SceneObject.ActiveSelf) cam.SceneObject.SetActive(true);
+        _shotCamera = cam;
         bool started = StartRoutine(ReturnRoutine(_camController, cam, brain)) is not null;
         if (WaitForAction && started) return;
         Finished();
@@ -77,13 +79,25 @@ public sealed class CameraMoveAction : BaseAction
         yield return null;
         for (int i = 0; i < SwitchFrames && brain != null && brain.ActiveVirtualCamera == cam; i++) yield return null;
         while (brain != null && brain.IsBlending) yield return null;
-        if (brain != null && controller != null) brain.DefaultBlend = controller.defaultBlend;
-        if (cam != null)
-        {
-            if (controller != null) cam.FieldOfView = controller.defaultFieldOfView;
-            cam.Follow = _defaultTransform;
-            cam.LookAt = _defaultLookAt ?? _defaultTransform;
-        }
+        Restore(controller, cam, brain);
         if (WaitForAction) Finished();
+    }
+
+    // A shot still held when its run is cut short goes back to the main camera, so the picture is not left on it.
+    protected internal override void OnInterrupted()
+    {
+        if (_shotCamera == null) return;
+        _shotCamera.Enabled = false;
+        Restore(_camController, _shotCamera, _camController != null ? _camController.cameraBrain : null);
+    }
+
+    private void Restore(CameraController? controller, VirtualCamera? cam, CameraBrain? brain)
+    {
+        _shotCamera = null;
+        if (brain != null && controller != null) brain.DefaultBlend = controller.defaultBlend;
+        if (cam == null) return;
+        if (controller != null) cam.FieldOfView = controller.defaultFieldOfView;
+        cam.Follow = _defaultTransform;
+        cam.LookAt = _defaultLookAt ?? _defaultTransform;
     }
 }

@@ -13,6 +13,8 @@ public sealed class CharacterMoveAction : BaseAction
 
     public CharacterMoveDirection _moveDirection = CharacterMoveDirection.Left;
 
+    internal override bool? LeavesCharacterOverridden => true;
+
     public override string? MissingTarget() => Movement() is null ? "there is no character to move" : null;
 
     public override void PlayAction()

@@ -203,6 +203,15 @@ public sealed class Sequencer : Behaviour
         StopListening();
         isPlaying = false;
         WaitingOn = null;
+        int played = Math.Min(_currentListPosition, actions.Count - 1);
+        for (int i = played; i >= 0; i--) actions[i]?.OnInterrupted();
+        // A character the run held (or walked) would otherwise stay held for good.
+        for (int i = played; i >= 0; i--)
+        {
+            if (actions[i]?.LeavesCharacterOverridden is not { } overridden) continue;
+            if (overridden && CharacterMoveAction.Movement() is { } movement) movement.StopOverride();
+            break;
+        }
         if (_blockedMenu is { } menu && IsLive(menu)) menu.BlockPauseMenu(false);
         if (_blockedStates != null) _blockedStates.BlockInteract = false;
         _blockedMenu = null;

@@ -201,4 +201,28 @@ public sealed class GallerySequencesTests
         Assert.Equal(startup.AmbientParticles_Color.Max, motes.StartColor.Max);
         Assert.NotEqual(Color.White, motes.StartColor.Min);
     }
+
+    [Fact]
+    public void A_door_sequence_switched_off_midway_gives_back_the_character_the_camera_and_the_interactions()
+    {
+        using var h = Start(Player.Ilvo);
+        var door = h.Get<Sequencer>("/Door Sequence");
+        var brain = Objects.FindFirst<CameraBrain>()!;
+        var seqCam = h.Get<VirtualCamera>("/Sequence Camera");
+        h.Teleport(9.6f, 0.01f);
+        door.StartSequence();
+        Assert.True(h.RunUntil(() => brain.ActiveVirtualCamera == seqCam && !brain.IsBlending, 4f));
+        Assert.True(h.Movement.OverrideInput);
+        Assert.True(h.States.BlockInteract);
+
+        door.SceneObject.SetActive(false);
+        Assert.False(door.isPlaying);
+        Assert.False(h.Movement.OverrideInput);
+        Assert.False(h.States.BlockInteract);
+        Assert.False(seqCam.Enabled);
+        Assert.True(h.RunUntil(() => brain.ActiveVirtualCamera != seqCam && !brain.IsBlending, 4f), "the picture goes back to the follow camera");
+        float x = h.Position.X;
+        h.MoveFor(-Vector2.UnitX, 1f);
+        Assert.True(h.Position.X < x - 0.5f, "the player has the character again");
+    }
 }
