@@ -27,6 +27,8 @@ public static class GameBoot
         {
             Log.Error("The settings asset could not be loaded:" + Environment.NewLine + e.Message, typeof(GameBoot));
         }
+        // Vertical sync and the frame rate hold from the first frame, before any settings panel exists.
+        Menus.SettingsController.ApplyStoredDisplaySettings();
         if (LoadingScreen.Instance is not null) return;
         try
         {
