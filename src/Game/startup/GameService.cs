@@ -2,6 +2,7 @@ using Lorestone.Engine.Cameras;
 using Lorestone.Engine.Core;
 using Lorestone.Engine.Rendering;
 using Lorestone.Game.Character;
+using Lorestone.Game.Companion;
 using Lorestone.Game.Core;
 using Lorestone.Game.Input;
 
@@ -28,6 +29,7 @@ public sealed class GameService : Behaviour
     private CharacterAnimation? _characterAnimation;
     private CharacterActions? _characterAction;
     private CharacterMovement? _characterMovement;
+    private CompanionController? _companionController;
 
     /// <summary>The locator, found or created on first access; nothing once the game is shutting down.</summary>
     public static GameService? Instance
@@ -67,6 +69,9 @@ public sealed class GameService : Behaviour
 
     /// <summary>The player character's motion.</summary>
     public CharacterMovement? CharacterMovement => Lookup(ref _characterMovement, null);
+
+    /// <summary>The companion's decision layer (scenes from the Florest on have one).</summary>
+    public CompanionController? CompanionController => Lookup(ref _companionController, null);
 
     /// <summary>The virtual-camera brain.</summary>
     public CameraBrain? CameraBrain => _cameraBrain == null ? _cameraBrain = Objects.FindFirst<CameraBrain>() : _cameraBrain;
