@@ -195,7 +195,8 @@ public sealed class CompanionController : Behaviour, ILockedCompanion, ICompanio
         if (_locked) return;
         EnsureHome();
         if (!CompanionSlot.IsUsable(slot)) slot = Home;
-        if (!ReferenceEquals(_currentSlot, null)) _oldSlot = _currentSlot;
+        // Asking again for the same place keeps the slot it is leaving, whose exit is still to come.
+        if (!ReferenceEquals(_currentSlot, null) && _currentSlot != slot) _oldSlot = _currentSlot;
         _canChangeLocation = false;
         _actuallySitsInSlot = false;
         _currentSlot = slot;

@@ -193,8 +193,10 @@ public sealed class CompanionMovement : Behaviour
     public void ResetTargetTransform()
     {
         if (_targetTransform == null) return;
-        _glide.Kill();
+        KillGlide();
         _targetTransform.Position = Transform.Position;
+        // A flight to a slot under way starts its glide again from here, or it would end on the spot.
+        if (_shouldMoveToTarget && _currentTargetSlot != null && _currentTargetSlot != _home) MoveToTarget(_currentTargetSlot);
     }
 
     /// <summary>Hides the distortion for the rest of this flight.</summary>
