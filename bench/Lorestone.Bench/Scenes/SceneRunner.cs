@@ -54,6 +54,8 @@ public static class SceneRunner
             ["frameP99"] = p99,
             ["commands"] = capture.LastFrame.Count,
             ["textures"] = capture.Textures.Count,
+            ["textureMb"] = capture.Textures.Values.Sum(t => (double)t.Width * t.Height * 4) / (1024 * 1024),
+            ["largestTexture"] = capture.Textures.Values.Select(t => $"{t.Width}x{t.Height}").MaxBy(s => s.Split('x').Select(int.Parse).Aggregate(1, (a, b) => a * b)),
         }));
         return 0;
     }

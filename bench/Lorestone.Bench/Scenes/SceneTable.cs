@@ -21,11 +21,14 @@ public static class SceneTable
     public static int Run(string[] args)
     {
         int runs = Args.Int(args, "--runs", 3);
+        string[] plan = ["--frames", Args.Int(args, "--frames", 300).ToString(CultureInfo.InvariantCulture),
+            "--warmup", Args.Int(args, "--warmup", 120).ToString(CultureInfo.InvariantCulture),
+            "--reloads", Args.Int(args, "--reloads", 3).ToString(CultureInfo.InvariantCulture)];
         var only = Args.Value(args, "--scenes")?.Split(',', StringSplitOptions.RemoveEmptyEntries);
         string self = Environment.ProcessPath!;
         string dll = typeof(SceneTable).Assembly.Location;
-        Console.WriteLine("| scene | frame p50 / p99 ms | raw p50 ms | engine / raw | bytes per frame | peak MB | warm load ms |");
-        Console.WriteLine("|---|---|---|---|---|---|---|");
+        Console.WriteLine("| scene | frame p50 / p99 ms | raw p50 ms | engine / raw | bytes per frame | peak MB | warm load ms | launch to first frame ms |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|");
         foreach (var scene in only ?? Scenes)
         {
             var engine = new List<JsonElement>();
@@ -33,8 +36,8 @@ public static class SceneTable
             var raws = new List<double>();
             for (int r = 0; r < runs; r++)
             {
-                var e = Child(self, dll, scene, raw: false);
-                var w = scene == "Demo" ? null : Child(self, dll, scene, raw: true); // the demo draws with raylib itself
+                var e = Child(self, dll, scene, plan, raw: false);
+                var w = scene == "Demo" ? null : Child(self, dll, scene, plan, raw: true); // the demo draws with raylib itself
                 if (e is { } ev) engine.Add(ev);
                 if (w is { } wv)
                 {
@@ -42,20 +45,22 @@ public static class SceneTable
                     if (e is { } ep) ratios.Add(ep.GetProperty("frameP50").GetDouble() / wv.GetProperty("frameP50").GetDouble());
                 }
             }
-            if (engine.Count == 0) { Console.WriteLine($"| {scene} | failed | | | | | |"); continue; }
+            if (engine.Count == 0) { Console.WriteLine($"| {scene} | failed | | | | | | |"); continue; }
             string Med(string key, string format) => Median(engine.Select(x => x.GetProperty(key).GetDouble())).ToString(format, CultureInfo.InvariantCulture);
             double warm = Median(engine.SelectMany(x => x.GetProperty("loadMs").EnumerateArray().Select(v => v.GetDouble())));
             Console.WriteLine($"| {scene} | {Med("frameP50", "F1")} / {Med("frameP99", "F1")} | {(raws.Count > 0 ? Median(raws).ToString("F1", CultureInfo.InvariantCulture) : "—")} | "
-                + $"{(ratios.Count > 0 ? Median(ratios).ToString("F2", CultureInfo.InvariantCulture) + "x" : "—")} | {Med("bytesPerFrame", "F0")} | {Med("peakMb", "F0")} | {warm.ToString("F0", CultureInfo.InvariantCulture)} |");
+                + $"{(ratios.Count > 0 ? Median(ratios).ToString("F2", CultureInfo.InvariantCulture) + "x" : "—")} | {Med("bytesPerFrame", "F0")} | {Med("peakMb", "F0")} | {warm.ToString("F0", CultureInfo.InvariantCulture)} | {Med("launchMs", "F0")} |");
         }
         return 0;
     }
 
-    private static JsonElement? Child(string exe, string dll, string scene, bool raw)
+    private static JsonElement? Child(string exe, string dll, string scene, string[] plan, bool raw)
     {
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (!exe.EndsWith("Lorestone.Bench", StringComparison.Ordinal)) psi.ArgumentList.Add(dll);
-        foreach (var a in new[] { "--scene-run", scene, "--frames", "300", "--warmup", "120", "--reloads", "3" }) psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add("--scene-run");
+        psi.ArgumentList.Add(scene);
+        foreach (var a in plan) psi.ArgumentList.Add(a);
         if (raw) psi.ArgumentList.Add("--raw");
         using var p = Process.Start(psi)!;
         p.ErrorDataReceived += (_, _) => { };

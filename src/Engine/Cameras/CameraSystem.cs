@@ -14,6 +14,7 @@ public sealed class CameraSystem : EngineSystem
     private readonly List<CameraBrain> _brains = new();
     private readonly List<DollyCart> _carts = new();
     private readonly List<Impulse> _impulses = new();
+    private readonly Stack<ImpulseDefinition> _spareCopies = new();
     private readonly NoiseProfile _handheld = NoiseProfile.Handheld();
     private long _activations;
     private float _impulseClock;
@@ -42,12 +43,16 @@ public sealed class CameraSystem : EngineSystem
     internal void AddImpulse(ImpulseDefinition d, Vector3 origin, float strength)
     {
         // A copy, so a source rewriting its definition for the next shake leaves this one as it was.
-        var copy = new ImpulseDefinition
-        {
-            Shape = d.Shape, AmplitudeGain = d.AmplitudeGain * strength, FrequencyGain = d.FrequencyGain,
-            AttackTime = d.AttackTime, SustainTime = d.SustainTime, DecayTime = d.DecayTime, Radius = d.Radius,
-            Direction = d.Direction.LengthSquared() > 0 ? Vector2.Normalize(d.Direction) : new Vector2(0, -1),
-        };
+        // Copies of finished impulses are used again: shakes come often, their garbage need not.
+        var copy = _spareCopies.Count > 0 ? _spareCopies.Pop() : new ImpulseDefinition();
+        copy.Shape = d.Shape;
+        copy.AmplitudeGain = d.AmplitudeGain * strength;
+        copy.FrequencyGain = d.FrequencyGain;
+        copy.AttackTime = d.AttackTime;
+        copy.SustainTime = d.SustainTime;
+        copy.DecayTime = d.DecayTime;
+        copy.Radius = d.Radius;
+        copy.Direction = d.Direction.LengthSquared() > 0 ? Vector2.Normalize(d.Direction) : new Vector2(0, -1);
         _impulses.Add(new Impulse(copy, _impulseClock, origin, _impulses.Count * 31 + (int)(_impulseClock * 1000f)));
     }
 
@@ -79,7 +84,11 @@ public sealed class CameraSystem : EngineSystem
         float dt = time.DeltaTime;
         _impulseClock += dt;
         for (int i = _impulses.Count - 1; i >= 0; i--)
-            if (_impulseClock - _impulses[i].Start > _impulses[i].Length) _impulses.RemoveAt(i);
+            if (_impulseClock - _impulses[i].Start > _impulses[i].Length)
+            {
+                _spareCopies.Push(_impulses[i].Definition);
+                _impulses.RemoveAt(i);
+            }
 
         for (int i = 0; i < _carts.Count; i++) _carts[i].Move(dt);
 

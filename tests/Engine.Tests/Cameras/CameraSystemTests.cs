@@ -172,6 +172,35 @@ public sealed class CameraSystemTests : IDisposable
     }
 
     [Fact]
+    public void Shakes_over_and_over_allocate_nothing_and_each_keeps_its_own_strength()
+    {
+        var cam = Fixed("Near", 0, 10);
+        var source = new SceneObject("Boom").AddComponent<ImpulseSource>();
+        source.Definition = new ImpulseDefinition { Shape = ImpulseShape.Bump, AmplitudeGain = 1f, AttackTime = 0.1f, SustainTime = 0.2f, DecayTime = 0.3f };
+        float Shake(float strength)
+        {
+            source.GenerateImpulse(strength);
+            float most = 0f;
+            for (int i = 0; i < 16; i++)
+            {
+                _run.Step();
+                most = MathF.Max(most, MathF.Abs(cam.State.Position.Y));
+            }
+            return most;
+        }
+        _run.Step();
+        float full = Shake(1f);
+        Shake(1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        float quarter = Shake(0.25f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, _system.ActiveImpulseCount);
+        Assert.Equal(full * 0.25f, quarter, 3);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_cart_at_a_distance_lies_on_its_path()
     {
         var pathObject = new SceneObject("Path");
