@@ -179,4 +179,34 @@ public sealed class SymbolControllerTests
         Assert.True(scene.RunUntil(() => !symbol.IsGlowing, 3f));
         Assert.InRange(Lorestone.Engine.Core.GameTime.Time - start, 1.25f, 1.45f); // 0.3 s glow, then 1 s
     }
+
+    [Fact]
+    public void A_once_only_feedback_sequence_that_already_played_ends_the_glow_right_after_the_minimum_time()
+    {
+        using var scene = new WorldScene(Symbol("Sym", extra: "        _useSequenceForFeedback: true\n        _feedbackSequence: /Feedback:Sequencer", states: "[false, true]") + """
+  - name: Feedback
+    components:
+      - kind: Sequencer
+        _triggerType: OnlyOnce
+        _shouldBlockPauseInput: false
+        actions:
+          - { kind: WaitAction, waitTime: 3 }
+
+""");
+        scene.Step();
+        var symbol = scene.Get<SymbolController>("/Sym");
+        var feedback = scene.Get<Lorestone.Game.Sequences.Sequencer>("/Feedback");
+        Switch(scene, "Sym");
+        Assert.True(scene.RunUntilGlowing(symbol, 2f));
+        Assert.True(scene.RunUntil(() => !symbol.IsGlowing, 5f)); // the first time the glow lasts the sequence
+        Assert.True(feedback.HasPlayedOnceAlready());
+
+        Switch(scene, "Sym"); // away from the solved state
+        scene.Run(1.2f);
+        Switch(scene, "Sym"); // and back
+        Assert.True(scene.RunUntilGlowing(symbol, 2f));
+        float start = Lorestone.Engine.Core.GameTime.Time;
+        Assert.True(scene.RunUntil(() => !symbol.IsGlowing, 2f));
+        Assert.InRange(Lorestone.Engine.Core.GameTime.Time - start, 0.25f, 0.4f); // the 0.3 s minimum, no sequence
+    }
 }
