@@ -15,7 +15,7 @@ public static class Layers
         {
             "Default", "TransparentFX", "IgnoreRaycast", "Floor", "Water", "UI", "Climbable", "Player",
             "Companion", "Interactable", "Trigger", "Wall", "Props", "Background", "Foreground", "Lore",
-            "CompanionDistortion", "OneWay", "Blocker", "PostProcessing",
+            "CompanionDistortion", "OneWay", "Blocker", "PostProcessing", "Puzzle",
         };
         for (int i = 0; i < defaults.Length; i++) s_names[i] = defaults[i];
     }
