@@ -15,7 +15,7 @@ public static class SceneTable
     public static readonly string[] Scenes =
     [
         "90_Playground", "PlaygroundTour", "SceneFlow", "Demo", "Rendering", "RenderingEffects", "RenderingLoading", "Physics",
-        "Cameras", "Tween", "Skeleton", "SkeletonClimb", "Animation", "Audio", "Ui", "Localization",
+        "Cameras", "Tween", "Skeleton", "SkeletonClimb", "00_Start", "Animation", "Audio", "Ui", "Localization",
     ];
 
     public static int Run(string[] args)

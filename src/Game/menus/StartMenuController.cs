@@ -416,7 +416,8 @@ public sealed class StartMenuController : Behaviour
     {
         _settingsSeq.Kill();
         var seq = Tweens.Sequence();
-        seq.AppendInterval(0f);
+        // The characters step aside so the panel has the whole width.
+        AvatarsTo(seq, _avatarPos_Outer, _defaultFadeTime, _defaultEase);
         if (_settingsCG != null) seq.Join(Fade(_settingsCG, 1f, _defaultFadeTime));
         if (_settingsController != null) seq.Join(_settingsController.ShowSettings());
         seq.AppendCallback(() => _settingsCG?.SetInteractable(true));
