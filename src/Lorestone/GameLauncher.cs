@@ -1,5 +1,4 @@
 using Lorestone.Game.Startup;
-using Lorestone.Showcase;
 using System.Globalization;
 using Lorestone.Engine.Content;
 using Lorestone.Engine.Core;
@@ -153,7 +152,6 @@ public static class GameLauncher
     internal static string? ResolveScene(EngineRuntime runtime, ContentLoader content, string? requested)
     {
         runtime.Scenes.AddSource(new ContentSceneSource(content));
-        runtime.Scenes.AddSource(ShowcaseScenes.Source(content));
         try
         {
             runtime.Scenes.SetBuildList(content.ReadBuildList());

@@ -14,7 +14,15 @@ public sealed class GallerySequencesTourPilot : Behaviour
     /// <summary>Which stretch to play.</summary>
     public string Stretch = "door";
 
+    /// <summary>An environment variable that, when set, picks the stretch instead.</summary>
+    public string StretchVariable = "";
+
     private ScriptedInputDevice? _keys;
+
+    protected override void OnCreate()
+    {
+        if (StretchVariable.Length > 0 && Environment.GetEnvironmentVariable(StretchVariable) is { Length: > 0 } chosen) Stretch = chosen;
+    }
 
     protected override void OnStart()
     {

@@ -40,4 +40,30 @@ internal sealed class RefScope
         }
         return Scene?.FindByPath(path);
     }
+
+    /// <summary>True when more than one object answers to a path (siblings of the same name on the way).</summary>
+    public bool IsAmbiguous(string path)
+    {
+        var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return false;
+        if (IsTemplate) return Root is not null && Count(Root.Transform, parts, 0) > 1;
+        if (Scene is null) return false;
+        int found = 0;
+        foreach (var root in Scene.RootObjects)
+        {
+            if (root.Name != parts[0]) continue;
+            found += parts.Length == 1 ? 1 : Count(root.Transform, parts, 1);
+            if (found > 1) return true;
+        }
+        return false;
+    }
+
+    private static int Count(Transform at, string[] parts, int index)
+    {
+        if (index == parts.Length) return 1;
+        int found = 0;
+        foreach (var child in at.Children)
+            if (child.SceneObject.Name == parts[index]) found += Count(child, parts, index + 1);
+        return found;
+    }
 }

@@ -532,6 +532,12 @@ internal sealed class ValueReader
                 _errors.Add(file, node, path, $"there is no object '{target}' in {scope.Description}");
                 return false;
             }
+            if (kind is null && scope.IsAmbiguous(target))
+            {
+                // The first match would be taken silently, and a behaviour would drive the wrong object.
+                _errors.Add(file, node, path, $"'{target}' names more than one object in {scope.Description}; give them different names");
+                return false;
+            }
         }
         else
         {

@@ -16,6 +16,7 @@ public static class RenderingContent
         AssetLoaders.Register(".svg", static r => LoadSvg(r.Path, r.SubName, r.FullPath, 100f, null));
         AssetLoaders.Register(".sprite.yaml", LoadSpriteFile);
         AssetLoaders.Register(".material.yaml", LoadMaterialFile);
+        AssetLoaders.Register(".rendertexture.yaml", LoadRenderTextureFile);
     }
 
     private static Sprite LoadSvg(string path, string? element, string fullPath, float artUnits, Vector2? pivot)
@@ -40,12 +41,17 @@ public static class RenderingContent
     // art: art/trees.svg#oak
     // pivot: [0.5, 0]
     // artUnitsPerWorldUnit: 100
+    // or, for a sprite showing a render texture:
+    // texture: assets/views/Lore.rendertexture.yaml
+    // pixelsPerUnit: 100
     private static Asset LoadSpriteFile(AssetRequest request)
     {
         var map = ParseMap(request, out var errors);
         string? art = null;
+        string? texture = null;
         Vector2? pivot = null;
         float units = 100f;
+        float pixelsPerUnit = 100f;
         foreach (var (key, value) in map.Children)
         {
             switch (YamlText.Scalar(key))
@@ -59,10 +65,22 @@ public static class RenderingContent
                 case "artUnitsPerWorldUnit":
                     if (!YamlText.TryFloat(value, out units) || units <= 0) errors.Add(request.Path, value, "artUnitsPerWorldUnit", "must be a positive number");
                     break;
+                case "texture":
+                    texture = YamlText.Scalar(value);
+                    break;
+                case "pixelsPerUnit":
+                    if (!YamlText.TryFloat(value, out pixelsPerUnit) || pixelsPerUnit <= 0) errors.Add(request.Path, value, "pixelsPerUnit", "must be a positive number");
+                    break;
                 default:
-                    errors.Add(request.Path, key, YamlText.Scalar(key) ?? "?", "is not a sprite setting (art, pivot, artUnitsPerWorldUnit)");
+                    errors.Add(request.Path, key, YamlText.Scalar(key) ?? "?", "is not a sprite setting (art, pivot, artUnitsPerWorldUnit, texture, pixelsPerUnit)");
                     break;
             }
+        }
+        if (texture is not null)
+        {
+            if (art is not null) errors.Add(request.Path, map, "texture", "a sprite shows either art or a texture, not both");
+            errors.ThrowIfAny();
+            return Sprite.FromTexture(request.Content.LoadAsset<Texture>(texture), pixelsPerUnit, pivot);
         }
         if (string.IsNullOrEmpty(art)) errors.Add(request.Path, map, "art", "names the SVG file (art/x.svg or art/x.svg#id)");
         errors.ThrowIfAny();
@@ -102,7 +120,7 @@ public static class RenderingContent
                         errors.Add(request.Path, value, "properties", "is a mapping of property names to values");
                         break;
                     }
-                    foreach (var (pk, pv) in props.Children) ReadProperty(material, YamlText.Scalar(pk) ?? "", pv, request.Path, errors);
+                    foreach (var (pk, pv) in props.Children) ReadProperty(request, material, YamlText.Scalar(pk) ?? "", pv, errors);
                     break;
                 default:
                     errors.Add(request.Path, key, name, "is not a material setting (shader, blend, properties)");
@@ -113,8 +131,9 @@ public static class RenderingContent
         return material;
     }
 
-    private static void ReadProperty(Material material, string name, DocNode value, string file, ContentErrorList errors)
+    private static void ReadProperty(AssetRequest request, Material material, string name, DocNode value, ContentErrorList errors)
     {
+        string file = request.Path;
         if (string.IsNullOrEmpty(name))
         {
             errors.Add(file, value, "properties", "a property needs a name");
@@ -132,8 +151,56 @@ public static class RenderingContent
             else errors.Add(file, value, name, $"'{text}' is not a colour (#RRGGBB or #RRGGBBAA)");
             return;
         }
-        if (YamlText.TryFloat(value, out float f)) material.SetFloat(name, f);
-        else errors.Add(file, value, name, "is a number, a colour (\"#RRGGBB\") or a list of up to four numbers");
+        if (YamlText.TryFloat(value, out float f))
+        {
+            material.SetFloat(name, f);
+            return;
+        }
+        if (text is not null && text.Contains('.'))
+        {
+            // A texture by content path (a render texture another camera draws into).
+            try { material.SetTexture(name, request.Content.LoadAsset<Texture>(text)); }
+            catch (ContentException e) { errors.Add(file, value, name, $"the texture '{text}' could not be loaded: {e.Errors[0].Message}"); }
+            return;
+        }
+        errors.Add(file, value, name, "is a number, a colour (\"#RRGGBB\"), a list of up to four numbers or a texture's path");
+    }
+
+    // width: 256
+    // height: 160
+    // depth: 0                (bits of depth buffer)
+    // format: RgbaHalf        (Rgba8 or RgbaHalf: keeps light brighter than white for bloom)
+    private static Asset LoadRenderTextureFile(AssetRequest request)
+    {
+        var map = ParseMap(request, out var errors);
+        int width = 0, height = 0, depth = 0;
+        var format = RenderTextureFormat.Rgba8;
+        foreach (var (key, value) in map.Children)
+        {
+            string name = YamlText.Scalar(key) ?? "";
+            switch (name)
+            {
+                case "width" or "height" or "depth":
+                    if (!int.TryParse(YamlText.Scalar(value), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n)
+                        || n > 8192 || (name != "depth" && n == 0))
+                        errors.Add(request.Path, value, name, name == "depth" ? "is a whole number of bits, 0 for none" : "is a whole number of pixels from 1 to 8192");
+                    else if (name == "width") width = n;
+                    else if (name == "height") height = n;
+                    else depth = n;
+                    break;
+                case "format":
+                    if (!Enum.TryParse(YamlText.Scalar(value), false, out format) || !Enum.IsDefined(format))
+                        errors.Add(request.Path, value, "format", $"is one of {string.Join(", ", Enum.GetNames<RenderTextureFormat>())}");
+                    break;
+                default:
+                    errors.Add(request.Path, key, name, "is not a render texture setting (width, height, depth, format)");
+                    break;
+            }
+        }
+        if (width == 0) errors.Add(request.Path, map, "width", "is required");
+        if (height == 0) errors.Add(request.Path, map, "height", "is required");
+        errors.ThrowIfAny();
+        return new RenderTexture(width, height, depth, format);
     }
 
     private static Vector4? ReadVector(DocNode node, string file, ContentErrorList errors, int max)

@@ -2,7 +2,7 @@ using Lorestone.Engine.Core;
 
 namespace Lorestone.Engine.Runtime;
 
-/// <summary>Scenes built by code: demos, benchmarks and tests.</summary>
+/// <summary>Scenes built by code: benchmarks and tests (the game's scenes, showcases too, are scene files).</summary>
 public sealed class CodeSceneSource : ISceneSource
 {
     private readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);

@@ -23,6 +23,9 @@ public sealed class ContentErrorTests
         { "objects:\n  - name: A\n    components:\n      - kind: KitchenSink\n        Facing: Up\n", 5, 17, "/A:KitchenSink.Facing", "'Up' is not a Facing" },
         // A reference that does not resolve.
         { "objects:\n  - name: A\n    components:\n      - kind: KitchenSink\n        Other: /Nowhere/Else\n", 5, 16, "/A:KitchenSink.Other", "there is no object '/Nowhere/Else'" },
+        // An object reference that two objects of the same name answer to.
+        { "objects:\n  - name: A\n  - name: A\n  - name: B\n    components:\n      - kind: KitchenSink\n        Other: /A\n", 7, 16, "/B:KitchenSink.Other", "'/A' names more than one object" },
+        { "objects:\n  - name: A\n    children:\n      - name: C\n      - name: C\n    components:\n      - kind: KitchenSink\n        Other: /A/C\n", 8, 16, "/A:KitchenSink.Other", "'/A/C' names more than one object" },
         // A component reference to an object without that component.
         { "objects:\n  - name: A\n    components:\n      - kind: KitchenSink\n        OtherProbe: /A\n", 5, 21, "/A:KitchenSink.OtherProbe", "'/A' has no Probe component" },
         // An event method that does not exist.

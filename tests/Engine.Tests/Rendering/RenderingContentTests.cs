@@ -11,6 +11,62 @@ public sealed class RenderingContentTests
     private const string Rocks = "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 400 200'><g id='rock1'><rect width='200' height='100'/></g></svg>";
 
     [Fact]
+    public void A_render_texture_file_is_one_texture_for_the_camera_that_fills_it_the_material_and_the_sprite_that_show_it()
+    {
+        using var folder = new ContentFolder();
+        folder.Write("views/Lore.rendertexture.yaml", "width: 256\nheight: 160\nformat: RgbaHalf\n");
+        folder.Write("views/Lore.sprite.yaml", "texture: views/Lore.rendertexture.yaml\npixelsPerUnit: 128\n");
+        folder.Write("views/Bend.material.yaml", "shader: distortion\nproperties:\n  _RenderTex: views/Lore.rendertexture.yaml\n  _Distortion: 30\n");
+        folder.Write("scenes/Main.scene.yaml", """
+            objects:
+              - name: Lore Camera
+                components:
+                  - kind: Camera
+                    TargetTexture: views/Lore.rendertexture.yaml
+              - name: Window
+                components:
+                  - kind: SpriteRenderer
+                    Sprite: views/Lore.sprite.yaml
+                    _material: views/Bend.material.yaml
+            """);
+        using var runner = new HeadlessRunner();
+
+        var scene = ContentFolder.Build(folder.Loader(), runner);
+
+        var target = ContentFolder.Get<Camera>(scene, "/Lore Camera").TargetTexture!;
+        Assert.Equal((256, 160, RenderTextureFormat.RgbaHalf), (target.RequestedWidth, target.RequestedHeight, target.Format));
+        var window = ContentFolder.Get<SpriteRenderer>(scene, "/Window");
+        Assert.Same(target, window.Sprite!.Texture);
+        Assert.Equal(new Vector2(2f, 1.25f), window.Sprite.Size);
+        Assert.Same(target, window.SharedMaterial!.GetTexture("_RenderTex"));
+        Assert.Equal(30f, window.SharedMaterial.GetFloat("_Distortion"));
+    }
+
+    public static TheoryData<string, string, string> BrokenRenderTextures => new()
+    {
+        { "views/A.rendertexture.yaml", "width: 0\nheight: 10\n", "is a whole number of pixels from 1 to 8192" },
+        { "views/A.rendertexture.yaml", "width: 10\n", "height: is required" },
+        { "views/A.rendertexture.yaml", "width: 10\nheight: 10\nformat: Rgb565\n", "is one of Rgba8, RgbaHalf" },
+        { "views/A.rendertexture.yaml", "width: 10\nheight: 10\nmipmaps: true\n", "is not a render texture setting" },
+        { "views/A.material.yaml", "shader: distortion\nproperties:\n  _RenderTex: views/Missing.rendertexture.yaml\n", "the texture 'views/Missing.rendertexture.yaml' could not be loaded" },
+        { "views/A.sprite.yaml", "art: art/x.svg\ntexture: views/B.rendertexture.yaml\n", "either art or a texture, not both" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenRenderTextures))]
+    public void A_broken_view_file_is_a_content_error_that_says_what_is_wrong(string path, string text, string message)
+    {
+        using var folder = new ContentFolder();
+        folder.Write("views/B.rendertexture.yaml", "width: 8\nheight: 8\n");
+        folder.Write(path, text);
+        using var runner = new HeadlessRunner();
+
+        var e = Assert.Throws<ContentException>(() => folder.Loader().LoadAsset(path, typeof(Asset)));
+
+        Assert.Contains(e.Errors, x => x.ToString().Contains(message, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_post_processing_profile_is_a_data_asset_file_a_volume_names_by_path()
     {
         using var folder = new ContentFolder();
