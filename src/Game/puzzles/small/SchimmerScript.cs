@@ -39,8 +39,8 @@ public sealed class SchimmerScript : Behaviour
         _seq.Kill();
         _yoyoSeq.Kill();
         _seq = Tweens.Sequence().AppendCallback(_onHidden ??= OnHidden);
-        if (_blurBG != null) _seq.Join(_blurBG.FadeTo(0f, HideSeconds));
-        if (_mainRen != null) _seq.Join(_mainRen.FadeTo(0f, HideSeconds));
+        if (_blurBG != null) _seq.Insert(0f, _blurBG.FadeTo(0f, HideSeconds));
+        if (_mainRen != null) _seq.Insert(0f, _mainRen.FadeTo(0f, HideSeconds));
     }
 
     public void Show()
