@@ -64,24 +64,8 @@ internal sealed class SequenceCore : TweenCore
 
     internal override void Goto(double position, bool events)
     {
-        if (IsGone(Target))
-        {
-            if (Parent is not null) MarkKilled();
-            return;
-        }
+        if (!EnterGoto(ref position, out double old, events)) return;
         double total = TotalDuration;
-        if (position < 0) position = 0;
-        if (position > total) position = total;
-        double old = Position;
-        if (Completed && position >= total && old >= total) return;
-        if (!Started)
-        {
-            Position = position;
-            if (position < Delay) return;
-            Started = true;
-            old = Delay;
-            if (events && !Fire(OnStart)) return;
-        }
 
         double d = Length;
         int loops = LoopCount;

@@ -67,6 +67,36 @@ internal abstract class TweenCore
     /// <summary>Moves to a position on the timeline, firing (when <paramref name="events"/>) what lies between in order.</summary>
     internal abstract void Goto(double position, bool events);
 
+    /// <summary>
+    /// The start every <see cref="Goto"/> shares: a tween whose target is gone leaves (a sequence goes
+    /// on without it), the position is clamped to the run, a finished run stays finished, and the
+    /// first step past the delay starts the run (<see cref="RunStarting"/>, then OnStart). Returns
+    /// false when the move ends there; <paramref name="old"/> is where the move starts from.
+    /// </summary>
+    private protected bool EnterGoto(ref double position, out double old, bool events)
+    {
+        old = Position;
+        if (IsGone(Target))
+        {
+            if (Parent is not null) MarkKilled();
+            return false;
+        }
+        double total = TotalDuration;
+        if (position < 0) position = 0;
+        if (position > total) position = total;
+        if (Completed && position >= total && old >= total) return false;
+        if (Started) return true;
+        Position = position;
+        if (position < Delay) return false;
+        Started = true;
+        old = Delay;
+        RunStarting();
+        return !events || Fire(OnStart);
+    }
+
+    /// <summary>Runs once when the run starts, before OnStart (a tweener reads its start values here).</summary>
+    private protected virtual void RunStarting() { }
+
     /// <summary>True when a callback stopped this part way through a moment it still has to finish.</summary>
     internal virtual bool HasResume => false;
 

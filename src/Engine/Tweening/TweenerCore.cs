@@ -45,24 +45,9 @@ internal sealed class TweenerCore<T> : TweenCore, ITweenerSettings where T : str
 
     internal override void Goto(double position, bool events)
     {
-        if (IsGone(Target))
-        {
-            if (Parent is not null) MarkKilled(); // the sequence goes on without it
-            return;
-        }
+        if (!EnterGoto(ref position, out double old, events)) return;
         double total = TotalDuration;
-        if (position < 0) position = 0;
-        if (position > total) position = total;
-        double old = Position;
-        if (Completed && position >= total && old >= total) return;
         Position = position;
-        if (!Started)
-        {
-            if (position < Delay) return;
-            Started = true;
-            Capture();
-            if (events && !Fire(OnStart)) return;
-        }
         Apply(position);
         if (events)
         {
@@ -91,6 +76,8 @@ internal sealed class TweenerCore<T> : TweenCore, ITweenerSettings where T : str
         Position = 0;
         Completed = false;
     }
+
+    private protected override void RunStarting() => Capture();
 
     private void Capture()
     {
