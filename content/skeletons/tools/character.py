@@ -1,6 +1,6 @@
 """The character rig: one skeleton, skins 'Oska' and 'Ilvo', every body, face and gesture animation."""
 import math
-from rigkit import Rig, Chain, spline, hermite, smooth, lerp, f, FPS
+from rigkit import Rig, Chain, hermite, smooth, lerp, keyed, f, FPS
 
 BODY = "#1C1A24"
 BACK = "#2A2636"   # far limbs, a touch lighter so they separate from the body
@@ -198,22 +198,6 @@ def blend(a, b, u):
         va, vb = a[k], b[k]
         out[k] = tuple(lerp(x, y, u) for x, y in zip(va, vb)) if isinstance(va, tuple) else lerp(va, vb, u)
     return out
-
-
-def keyed(keys, period=None):
-    """Pose keys [(time, pose)] -> function t -> pose, each value a Catmull-Rom curve."""
-    names = list(keys[0][1].keys())
-
-    def at(t):
-        out = {}
-        for n in names:
-            v0 = keys[0][1][n]
-            if isinstance(v0, tuple):
-                out[n] = tuple(spline([(k[0], k[1][n][i]) for k in keys], t, period) for i in range(len(v0)))
-            else:
-                out[n] = spline([(k[0], k[1][n]) for k in keys], t, period)
-        return out
-    return at
 
 
 def neck_and_frame(p):

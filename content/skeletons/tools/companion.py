@@ -1,6 +1,6 @@
 """The companion rig: a pale core in a warm glow, two small arms that can reach for anchors, a wisp tail."""
 import math
-from rigkit import Rig, Chain, spline, smooth, lerp, FPS
+from rigkit import Rig, Chain, smooth, lerp, keyed, FPS
 
 CORE = "#FFF4C2"
 GLOW = "#FFD27A"
@@ -101,21 +101,6 @@ def to_ch(p, arms=True):
         c["armR"] = (p["aR"][0] + p["bx"], p["aR"][1] + p["by"])
         c["armL"] = (p["aL"][0] + p["bx"], p["aL"][1] + p["by"])
     return c
-
-
-def keyed(keys, period=None):
-    names = list(keys[0][1].keys())
-
-    def at(t):
-        out = {}
-        for n in names:
-            v0 = keys[0][1][n]
-            if isinstance(v0, tuple):
-                out[n] = tuple(spline([(k[0], k[1][n][i]) for k in keys], t, period) for i in range(len(v0)))
-            else:
-                out[n] = spline([(k[0], k[1][n]) for k in keys], t, period)
-        return out
-    return at
 
 
 def add(r, name, duration, pose_at, loop=False, velocity=(0.0, 0.0), arms=True):

@@ -56,6 +56,22 @@ def spline(keys, t, period=None):
     return keys[-1][1]
 
 
+def keyed(keys, period=None):
+    """Pose keys [(time, pose)] -> function t -> pose, each value a Catmull-Rom curve."""
+    names = list(keys[0][1].keys())
+
+    def at(t):
+        out = {}
+        for n in names:
+            v0 = keys[0][1][n]
+            if isinstance(v0, tuple):
+                out[n] = tuple(spline([(k[0], k[1][n][i]) for k in keys], t, period) for i in range(len(v0)))
+            else:
+                out[n] = spline([(k[0], k[1][n]) for k in keys], t, period)
+        return out
+    return at
+
+
 def hermite(points, t):
     """Piecewise cubic through (time, value, slope) points; linear where both slopes match the chord."""
     for i in range(len(points) - 1):
