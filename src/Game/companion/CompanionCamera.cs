@@ -18,6 +18,8 @@ public sealed class CompanionCamera : Behaviour
     [NotSaved] private Camera? _cam;
     [NotSaved] private int _cachedMask;
     [NotSaved] private Vector2 _cachedRes;
+    // Held apart from the camera: on destruction the camera component may already be gone.
+    [NotSaved] private RenderTexture? _rt;
 
     public Vector2 CurrentResolution => _currentRTResolution;
     public bool IsOn => _cam != null && _cam.Enabled;
@@ -47,10 +49,12 @@ public sealed class CompanionCamera : Behaviour
     public void CreateAndSetRenderTexture()
     {
         if (_cam == null) return;
-        if (_cam.TargetTexture != null)
+        if (_cam.TargetTexture != null || _rt is not null)
         {
-            _cam.TargetTexture.Release();
+            (_rt ?? _cam.TargetTexture)!.Release();
+            if (_cam.TargetTexture is { } other && !ReferenceEquals(other, _rt)) other.Release();
             _cam.TargetTexture = null;
+            _rt = null;
             Log.Info("Releasing already existing RT.", this);
         }
         var main = GameService.Instance?.MainCamera;
@@ -60,15 +64,17 @@ public sealed class CompanionCamera : Behaviour
         _currentRTResolution = new Vector2(w, h);
         var rt = new RenderTexture(w, h, 0, RenderTextureFormat.RgbaHalf) { Name = "DistortionRenderTexture_Companion" };
         _cam.TargetTexture = rt;
+        _rt = rt;
         ReferenceResolution = _cachedRes;
         Log.Info("Created new RT", this);
     }
 
     public void DestroyAndRelease()
     {
-        if (_cam == null || _cam.TargetTexture == null) return;
-        _cam.TargetTexture.Release();
-        _cam.TargetTexture = null;
+        if (_rt is null) return;
+        _rt.Release();
+        if (!ReferenceEquals(_cam, null)) _cam.TargetTexture = null;
+        _rt = null;
         Log.Info("Released RT", this);
     }
 

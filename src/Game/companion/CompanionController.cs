@@ -37,6 +37,7 @@ public sealed class CompanionController : Behaviour, ILockedCompanion, ICompanio
     [NotSaved] private Action<CompanionSlot>? _onExit;
     [NotSaved] private Action<bool>? _onSlotLock;
     [NotSaved] private CompanionHome? _listenedHome;
+    [NotSaved] private Vector3 _lockedOffset;
 
     /// <summary>Passes of the periodic routine so far (tests follow the 0.1 s rhythm with it).</summary>
     public int RoutinePasses { get; private set; }
@@ -134,11 +135,25 @@ public sealed class CompanionController : Behaviour, ILockedCompanion, ICompanio
         }
     }
 
+    protected override void OnFixedUpdate() => RideLockedSlot();
+
+    protected override void OnLateUpdate() => RideLockedSlot();
+
+    private void RideLockedSlot()
+    {
+        if (!_locked || _currentSlot == null || !CompanionSlot.IsUsable(_currentSlot)) return;
+        var p = _currentSlot.GetPosition() + _lockedOffset;
+        if (p.LengthSquared() < FarAway * FarAway) Transform.Position = p;
+    }
+
+    // Positions past this are no place to fly to or ride along with.
+    private const float FarAway = 1e5f;
+
     // A slot destroyed, or gone to where nothing can follow, sends the companion home.
     private void CheckCurrentSlotStillThere()
     {
         if (ReferenceEquals(_currentSlot, null) || _currentSlot == Home) return;
-        bool lost = !CompanionSlot.IsUsable(_currentSlot);
+        bool lost = !CompanionSlot.IsUsable(_currentSlot) || _currentSlot!.GetPosition().LengthSquared() > FarAway * FarAway;
         if (!lost && Home != null && _mover != null)
         {
             float max = _mover.MaxTargetDistanceFromHome;
@@ -156,9 +171,9 @@ public sealed class CompanionController : Behaviour, ILockedCompanion, ICompanio
             SetTriggerHandling(true);
             _targetTrigger?.OnSlotLock(false);
         }
-        Transform.SetParent(null, keepWorld: true);
+        if (Transform.Parent != null) Transform.SetParent(null, keepWorld: true);
         var p = Transform.Position;
-        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z))
+        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z) || p.LengthSquared() > FarAway * FarAway)
         {
             Transform.Position = Home != null ? Home.GetPosition() : Vector3.Zero;
             _mover?.ResetTargetTransform();
@@ -299,7 +314,9 @@ public sealed class CompanionController : Behaviour, ILockedCompanion, ICompanio
                 _animation?.StickToSlotAnchors(_currentSlot.SlotAnchors);
                 _animation?.TriggerAnimation(CompanionAnimation.Idle_SlotLocked);
             }
-            Transform.SetParent(_currentSlot.Transform, keepWorld: true);
+            // It rides on the slot rather than becoming its child, so a slot destroyed with the
+            // companion locked in it cannot take the companion with it.
+            _lockedOffset = Transform.Position - _currentSlot.GetPosition();
             return;
         }
         _animation?.TriggerAnimation(SlotAnimation(_currentSlot));

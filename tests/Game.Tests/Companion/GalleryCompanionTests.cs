@@ -56,7 +56,7 @@ public sealed class GalleryCompanionTests
         g.H.Tap("SecondaryAction");
         Assert.True(g.Controller.IsLockedInSlot());
         Assert.True(g.H.RunUntil(() => g.PlatformHolds, 2f), "locking did not raise the platform");
-        Assert.Same(g.Lock.Transform, g.Controller.Transform.Parent);
+        var offset = g.CompanionPosition - g.Lock.GetPosition();
         Assert.True(g.Animation.IsStuckToAnchors);
 
         // Over the pit the lock cannot be undone: the secondary action is refused.
@@ -72,7 +72,7 @@ public sealed class GalleryCompanionTests
         g.H.Teleport(4f, 0.8f, 1.5f);
         Assert.True(g.Controller.IsLockedInSlot());
         Assert.True(g.PlatformHolds);
-        Assert.True(Vector3.Distance(g.CompanionPosition, g.Lock.GetPosition()) < 0.1f, $"the locked companion drifted to {g.CompanionPosition}");
+        Assert.True(Vector3.Distance(g.CompanionPosition - g.Lock.GetPosition(), offset) < 1e-3f, $"the locked companion drifted to {g.CompanionPosition}");
 
         // The recall stone past the pit: walking up to it unlocks the slot and the companion flies home.
         g.H.Teleport(24.4f, 0.01f);
