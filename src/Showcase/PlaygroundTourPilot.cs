@@ -7,41 +7,13 @@ using Lorestone.Engine.Physics;
 namespace Lorestone.Showcase;
 
 /// <summary>Plays one stretch of the playground with a scripted keyboard, by action, as a player would.</summary>
-public sealed class PlaygroundTourPilot : Behaviour
+public sealed class PlaygroundTourPilot : TourPilot
 {
-    /// <summary>Which stretch to play.</summary>
-    public string Stretch = "walk";
+    public PlaygroundTourPilot() => Stretch = "walk";
 
-    /// <summary>An environment variable that, when set, picks the stretch instead.</summary>
-    public string StretchVariable = "";
-
-    private ScriptedInputDevice? _keys;
-
-    protected override void OnCreate()
+    protected override System.Collections.IEnumerator Play(ScriptedInputDevice keys, InputActionAsset asset)
     {
-        if (StretchVariable.Length > 0 && Environment.GetEnvironmentVariable(StretchVariable) is { Length: > 0 } chosen) Stretch = chosen;
-    }
-
-    protected override void OnStart()
-    {
-        _keys = ScriptedInputDevice.Keyboard();
-        InputSystem.Current?.AddDevice(_keys);
-        StartRoutine(Play());
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_keys is not null) InputSystem.Current?.RemoveDevice(_keys);
-    }
-
-    private System.Collections.IEnumerator Play()
-    {
-        // The rig measures its speeds first.
-        var movement = GameService.Instance?.CharacterMovement;
-        while (movement is not null && !movement.FinishedSetup) yield return null;
-        var asset = GameService.Instance?.InputHandler?.GetPlayerInput()?.Actions;
-        var states = GameService.Instance?.CharacterStates;
-        if (asset is null || states is null || _keys is null) yield break;
+        var states = GameService.Instance!.CharacterStates!;
         var (start, move, jumpAt, run) = Stretch switch
         {
             "run" => (new Vector2(-3f, 0.01f), Vector2.UnitX, -1f, true),
@@ -55,15 +27,15 @@ public sealed class PlaygroundTourPilot : Behaviour
         states.Transform.Position = new Vector3(start, 0f);
         states.GetComponent<PhysicsBody>()?.MovePosition(start);
         yield return Wait.Seconds(0.4f);
-        if (run) _keys.PressAction(asset, "Run");
-        _keys.MoveAction(asset, "Move", move);
+        if (run) keys.PressAction(asset, "Run");
+        keys.MoveAction(asset, "Move", move);
         // The jump stretch hops again and again, so any moment shows some part of a jump.
         while (jumpAt >= 0f)
         {
             yield return Wait.Seconds(jumpAt);
-            _keys.PressAction(asset, "Jump");
+            keys.PressAction(asset, "Jump");
             yield return Wait.Seconds(0.1f);
-            _keys.ReleaseAction(asset, "Jump");
+            keys.ReleaseAction(asset, "Jump");
         }
     }
 }

@@ -15,6 +15,15 @@ public sealed class CompanionControllerTests
         return g;
     }
 
+    // Walks to the lock slot, waits for the companion to sit in it and locks it there.
+    private static void LockIn(CompanionGallery g)
+    {
+        g.H.Teleport(14f, 0.01f);
+        g.Controller.PlaceAt(g.CharacterPosition + Vector3.UnitY);
+        g.SeatAt(g.Lock, 16.5f);
+        g.H.Tap("SecondaryAction");
+    }
+
     [Fact]
     public void With_no_slot_in_reach_the_companion_is_sent_home_on_the_routines_second_pass()
     {
@@ -159,10 +168,7 @@ public sealed class CompanionControllerTests
     public void Unlocking_while_the_area_still_overlaps_the_slot_keeps_the_companion_there()
     {
         using var g = AtHome();
-        g.H.Teleport(14f, 0.01f);
-        g.Controller.PlaceAt(g.CharacterPosition + Vector3.UnitY);
-        g.SeatAt(g.Lock, 16.5f);
-        g.H.Tap("SecondaryAction");
+        LockIn(g);
         Assert.True(g.Controller.IsLockedInSlot());
         g.H.Run(0.4f);
         g.H.Tap("SecondaryAction");
@@ -180,10 +186,7 @@ public sealed class CompanionControllerTests
     public void Unlocking_away_from_the_slot_sends_the_dynamic_target_home_at_once()
     {
         using var g = AtHome();
-        g.H.Teleport(14f, 0.01f);
-        g.Controller.PlaceAt(g.CharacterPosition + Vector3.UnitY);
-        g.SeatAt(g.Lock, 16.5f);
-        g.H.Tap("SecondaryAction");
+        LockIn(g);
         g.H.Teleport(11f, 0.01f, 1f);
         Assert.True(g.Controller.IsLockedInSlot());
         g.Controller.ForceUnlockAndResetTogable();
@@ -208,10 +211,7 @@ public sealed class CompanionControllerTests
         var slot = locked ? (CompanionSlot)g.Lock : g.Perch;
         if (locked)
         {
-            g.H.Teleport(14f, 0.01f);
-            g.Controller.PlaceAt(g.CharacterPosition + Vector3.UnitY);
-            g.SeatAt(g.Lock, 16.5f);
-            g.H.Tap("SecondaryAction");
+            LockIn(g);
             Assert.True(g.Controller.IsLockedInSlot());
         }
         else
