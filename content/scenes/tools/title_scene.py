@@ -116,46 +116,12 @@ def chapters():
         button("Select", M, "OnClick_ChapterSelect", id_="menu_continue", r=rect(anchor=(0.5, 0.09), size=(420, 84))),
         button("Back", M, "OnClick_BackFromChapter", id_="menu_back", r=rect(anchor=(0.1, 0.09), size=(300, 78)), size=38)])
 
-def fit(o):
-    # Long words (Russian, German) shrink to their box instead of running into the controls.
-    o["components"][1].update({"AutoSize": True, "MinFontSize": 24})
-    return o
-
-def settings_rows(S, back_target, back_method, anchor_y=0.5):
-    rows = []
-    def row(k, label_id, kids):
-        y = 250 - k * 100
-        rows.append(obj(f"Row {label_id}", [rect(pos=(0, y), size=(1100, 90))],
-            [fit(text("Label", id_=label_id, size=40, align="Left", r=rect(anchor=(0, 0.5), pos=(20, 0), size=(540, 80), pivot=(0, 0.5))))] + kids))
-    def arrows(name_text, method):
-        return [button("Less", S, method, arg=-1.0, literal="<", r=rect(anchor=(1, 0.5), pos=(-400, 0), size=(80, 80)), size=48),
-                text("Value", literal=name_text, size=44, color=GOLD, r=rect(anchor=(1, 0.5), pos=(-250, 0), size=(200, 80))),
-                button("More", S, method, arg=1.0, literal=">", r=rect(anchor=(1, 0.5), pos=(-100, 0), size=(80, 80)), size=48)]
-    def toggle(method, on_id="menu_on", off_id="menu_off", on_lit=None, off_lit=None):
-        return [button("Toggle", S, method, r=rect(anchor=(1, 0.5), pos=(-250, 0), size=(360, 80)), children=[
-            text("On", id_=on_id, literal=on_lit, size=40, color=BTN_TEXT), text("Off", id_=off_id, literal=off_lit, size=40, color=BTN_TEXT)])]
-    row(0, "menu_music_volume", arrows("60", "OnClick_Music"))
-    row(1, "menu_sfx_volume", arrows("60", "OnClick_SFX"))
-    row(2, "menu_language", arrows("EN", "OnClick_Language"))
-    row(3, "menu_vsync", toggle("OnClick_ToggleVSync"))
-    row(4, "menu_postprocessing", toggle("OnClick_TogglePP"))
-    row(5, "menu_framerate", toggle("OnClick_ToggFPS", on_id=None, off_id=None, on_lit="30", off_lit="60"))
-    return rows
-
-def settings_controller_fields(base):
-    r = base + "/Row "
-    return {"kind": "SettingsController",
-            "_musicText": r + "menu_music_volume/Value", "_sfxText": r + "menu_sfx_volume/Value", "_languageText": r + "menu_language/Value",
-            "_vsyncOnText": r + "menu_vsync/Toggle/On", "_vsyncOffText": r + "menu_vsync/Toggle/Off",
-            "_ppOnText": r + "menu_postprocessing/Toggle/On", "_ppOffText": r + "menu_postprocessing/Toggle/Off",
-            "_fps30Text": r + "menu_framerate/Toggle/On", "_fps60Text": r + "menu_framerate/Toggle/Off"}
-
 def settings():
     base = "/Menu/Settings/Panel"
     return obj("Settings", [stretch(), group(0, False)], [
         text("Heading", id_="menu_settings", size=62, color=GOLD, r=rect(anchor=(0.5, 0.88), size=(1000, 100))),
         obj("Panel", [rect(anchor=(0.5, 0.47), size=(1200, 700)), group(0, False), settings_controller_fields(base)],
-            [image("Frame", "art/ui.svg#panel", PANEL, r=stretch(), sliced=True)] + settings_rows(S, M, "OnClick_BackFromSettings")),
+            [image("Frame", "art/ui.svg#panel", PANEL, r=stretch(), sliced=True)] + settings_rows(S, M, "OnClick_BackFromSettings", down="/Menu/Settings/Back")),
         button("Back", M, "OnClick_BackFromSettings", id_="menu_back", r=rect(anchor=(0.1, 0.09), size=(300, 78)), size=38)])
 
 def menu():

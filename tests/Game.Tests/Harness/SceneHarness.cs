@@ -39,6 +39,7 @@ public sealed class SceneHarness : IDisposable
         input.AddDevice(Mouse);
         Content = new ContentLoader(ContentLoader.FindRoot() ?? throw new InvalidOperationException("no content folder"));
         Runner.Runtime.Scenes.AddSource(new ContentSceneSource(Content));
+        Runner.Runtime.Scenes.SetBuildList(Content.ReadBuildList()); // the game's own order, as the program sets it
         GameBoot.Start(Content); // settings and loading screen, as the game boots
         if (HWSettings.Instance is { } settings) settings.CurrentPlayer = player; // as the start menu's choice would
         if (!Runner.Runtime.Scenes.LoadNow(scene)) throw new InvalidOperationException($"scene '{scene}' did not load: " + string.Join("\n", Errors));

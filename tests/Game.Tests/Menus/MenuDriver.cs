@@ -83,18 +83,23 @@ public sealed class MenuDriver
         {
             var current = EventSystem.Current?.CurrentSelected;
             if (current == target) return;
-            var dir = current is null ? new Vector2(0, -1) : Toward(current, target);
-            Navigate(dir);
+            var (first, second) = current is null ? (new Vector2(0, -1), Vector2.Zero) : Toward(current, target);
+            Navigate(first);
+            // Nothing that way (the end of a row): try the other axis, as a player would.
+            if (EventSystem.Current?.CurrentSelected == current && second != Vector2.Zero) Navigate(second);
         }
         throw new InvalidOperationException($"could not reach {target.SceneObject.Name} with {_input}; selected: {EventSystem.Current?.CurrentSelected?.SceneObject.Name ?? "nothing"}");
     }
 
-    private static Vector2 Toward(Selectable from, Selectable to)
+    // The main direction toward the target and the other axis's direction (zero when aligned).
+    private static (Vector2 First, Vector2 Second) Toward(Selectable from, Selectable to)
     {
         var a = from.GetComponent<RectTransform>()!.Rect;
         var b = to.GetComponent<RectTransform>()!.Rect;
         float dx = (b.X + b.Width / 2f) - (a.X + a.Width / 2f), dy = (b.Y + b.Height / 2f) - (a.Y + a.Height / 2f);
-        return MathF.Abs(dx) > MathF.Abs(dy) ? new Vector2(MathF.Sign(dx), 0) : new Vector2(0, MathF.Sign(dy));
+        var h = new Vector2(MathF.Abs(dx) > 1f ? MathF.Sign(dx) : 0, 0);
+        var v = new Vector2(0, MathF.Abs(dy) > 1f ? MathF.Sign(dy) : 0);
+        return MathF.Abs(dx) > MathF.Abs(dy) ? (h, v) : (v, h);
     }
 
     private void Navigate(Vector2 dir)

@@ -43,9 +43,11 @@ public sealed class StartMenuTests
         Assert.Equal(Player.Oska, HWSettings.Instance!.CurrentPlayer); // stored on the click, before the popup
         Assert.Equal(0, Menu(h).ChosenIndex);
         drive.Press("/Menu/Choose/Continue/Button");
+        var menu = Menu(h);
         drive.Press("/Menu/Popup/Yes");
 
-        Assert.True(h.RunUntil(() => Menu(h) == null || Menu(h).LoadedScene != null, 5f));
+        Assert.True(h.RunUntil(() => menu.LoadedScene != null, 5f));
+        Assert.Equal(HWSettings.SCENE_INTRO, menu.LoadedScene);
         // The intro is not in the build yet: the title comes back rather than an opaque screen.
         Assert.True(h.RunUntil(() => Scenes.ActiveSceneName == Title && Objects.Find("/Menu") != null, 5f));
     }

@@ -1,0 +1,104 @@
+# Writes content/templates/PauseMenu.template.yaml: python3 content/scenes/tools/pause_menu.py content/templates/PauseMenu.template.yaml
+import os, sys, yaml
+sys.path.insert(0, os.path.dirname(__file__))
+from ui_kit import *
+
+P = "/:PauseMenuController"
+S = "/Settings:SettingsController"
+
+ACTIONS = [("ctrl_move", "Default/Move", False), ("ctrl_jump", "Default/Jump", False), ("ctrl_run", "Default/Run", False),
+           ("ctrl_action", "Default/Action", False), ("ctrl_secondary", "Default/SecondaryAction", True), ("ctrl_pause", "Default/Pause", False)]
+
+def controls_group(name, scheme, alpha):
+    rows = []
+    for k, (tid, action, companion) in enumerate(ACTIONS):
+        row = obj(f"Row {tid}", [rect(pos=(0, 200 - k * 80), size=(1000, 72))] + ([{"kind": "ToggleWithCompanionHelper"}] if companion else []), [
+            fit(text("Label", id_=tid, size=40, align="Left", r=rect(anchor=(0, 0.5), pos=(40, 0), size=(520, 70), pivot=(0, 0.5)))),
+            image("Key", "art/ui.svg#button", "#3A3556E0", r=rect(anchor=(1, 0.5), pos=(-230, 0), size=(380, 64)), sliced=True),
+            obj("Binding", [rect(anchor=(1, 0.5), pos=(-230, 0), size=(370, 64)),
+                            {"kind": "TextLabel", "Font": FONT, "FontSize": 34, "Alignment": "Center", "WordWrap": False, "AutoSize": True,
+                             "MinFontSize": 18, "Color": GOLD, "RaycastTarget": False},
+                            {"kind": "DisplayBinding", "Action": action, "Scheme": scheme}])])
+        rows.append(row)
+    return obj(name, [stretch(), group(alpha, False)], rows)
+
+def template():
+    comps = [{"kind": "Canvas", "SortOrder": 200}, group(0, False), {"kind": "EventSystem"},
+             {"kind": "PauseMenuController", "_settingsBtn": "/Header/Settings Tab", "_settingsController": "/Settings",
+              "_controlsBtn": "/Header/Controls Tab", "_controlsCG": "/Controls",
+              "_touchCG": "/Controls/Touch", "_dualshockCG": "/Controls/Dualshock", "_xboxCG": "/Controls/Xbox", "_mkCG": "/Controls/Keyboard",
+              "_popupCG": "/Popup", "_popupNoBtn": "/Popup/No", "_popupYesBtn": "/Popup/Yes", "_blackener": "/Blackener",
+              "_helpCG": "/Help", "_helpBtn": "/Help Button", "_helpClosePopupBtn": "/Help/Close", "_helpCloseBtn": "/Help/Solution/Close",
+              "_helpShowSolutionBtn": "/Help/Show Solution", "_solutionCG": "/Help/Solution", "_solutionImage": "/Help/Solution/Picture",
+              "_pauseBtn": "/Pause Icon", "_backBtn": "/Back", "_quitBtn": "/Quit", "_headerCG": "/Header"}]
+    settings_panel = obj("Settings", [rect(anchor=(0.5, 0.47), size=(1200, 680)), group(0, False), settings_controller_fields("/Settings")],
+                         [image("Frame", "art/ui.svg#panel", PANEL, r=stretch(), sliced=True)] + settings_rows(S, P, "OnClick_Settings", up="/Header/Controls Tab", down="/Back"))
+    controls = obj("Controls", [rect(anchor=(0.5, 0.47), size=(1200, 680)), group(0, False)], [
+        image("Frame", "art/ui.svg#panel", PANEL, r=stretch(), sliced=True),
+        controls_group("Keyboard", "MK", 1), controls_group("Xbox", "XInput", 0), controls_group("Dualshock", "Dualshock", 0),
+        obj("Touch", [stretch(), group(0, False)], [text("Hint", literal="", size=40)])])
+    kids = [
+        image("Shade", None, "#05060FB8", r=stretch(), raycast=True),
+        text("Title", id_="pause_title", size=72, color=GOLD, r=rect(anchor=(0.5, 0.92), size=(900, 100))),
+        obj("Header", [rect(anchor=(0.5, 0.83), size=(900, 90)), group(1, True)], [
+            button("Settings Tab", P, "OnClick_Settings", id_="menu_settings", r=rect(pos=(-190, 0), size=(340, 80)), size=38),
+            button("Controls Tab", P, "OnClick_Controls", id_="pause_controls", r=rect(pos=(190, 0), size=(340, 80)), size=38)]),
+        settings_panel, controls,
+        button("Back", P, "OnPauseAction", id_="pause_resume", r=rect(anchor=(0.5, 0.08), pos=(-230, 0), size=(400, 84))),
+        button("Quit", P, "OnClick_ExitDoor", id_="pause_exit", r=rect(anchor=(0.5, 0.08), pos=(230, 0), size=(400, 84))),
+        button("Help Button", P, "OnClick_OpenHelp", id_="pause_help", r=rect(anchor=(0.9, 0.08), size=(240, 84))),
+        obj("Blackener", [stretch(), group(0, False)], [image("Shade", None, "#05060FC8", r=stretch(), raycast=True)]),
+        obj("Popup", [rect(anchor=(0.5, 0.5), size=(860, 420)), group(0, False)], [
+            image("Panel", "art/ui.svg#panel", PANEL, r=stretch(), sliced=True),
+            image("Panel Fill", "art/ui.svg#panel", PANEL, r=stretch(), sliced=True),
+            text("Question", id_="pause_exit_question", size=46, wrap=True, r=rect(pos=(0, 70), size=(780, 180))),
+            button("Yes", P, "OnClick_Yes", id_="menu_yes", r=rect(pos=(-170, -110), size=(280, 84))),
+            button("No", P, "OnClick_No", id_="menu_no", r=rect(pos=(170, -110), size=(280, 84)))]),
+        obj("Help", [rect(anchor=(0.5, 0.5), size=(1100, 760)), group(0, False)], [
+            image("Panel", "art/ui.svg#panel", PANEL, r=stretch(), sliced=True),
+            image("Panel Fill", "art/ui.svg#panel", PANEL, r=stretch(), sliced=True),
+            text("Heading", id_="pause_help", size=60, color=GOLD, r=rect(anchor=(0.5, 1), pos=(0, -70), size=(900, 90))),
+            text("Hint", id_="help_hint", size=42, wrap=True, r=rect(pos=(0, 120), size=(940, 160))),
+            image("Glyph", "art/lorestone.svg", "#8A7FB0", r=rect(pos=(0, -60), size=(220, 220)), aspect=True),
+            button("Show Solution", P, "OnClick_ShowSolution", id_="help_show_solution", r=rect(anchor=(0.5, 0), pos=(-200, 90), size=(420, 84)), size=36),
+            button("Close", P, "OnClick_CloseHelp", id_="help_close", r=rect(anchor=(0.5, 0), pos=(240, 90), size=(300, 84)), size=36),
+            obj("Solution", [stretch(), group(0, False)], [
+                image("Backdrop", "art/ui.svg#panel", "#120F1EFA", r=stretch(), sliced=True),
+                image("Picture", None, "#FFFFFF", r=rect(pos=(0, 40), size=(900, 560)), aspect=True),
+                button("Close", P, "OnClick_CloseHelp", id_="help_close", r=rect(anchor=(0.5, 0), pos=(0, 70), size=(320, 84)), size=36)])]),
+        obj("Pause Icon", [rect(anchor=(1, 1), pos=(-90, -90), size=(110, 110)), {"kind": "FadingPauseButton", "_pause": "/Pause Icon/Pause", "_pauseStop": "/Pause Icon/Stop"}], [
+            image("Pause", "art/pause.svg#pause", "#FFF1C900", r=stretch(), aspect=True),
+            image("Stop", "art/pause.svg#stop", "#F6A85A00", r=stretch(), aspect=True)]),
+    ]
+    root = {"name": "---------| PAUSE |---------", "components": comps, "children": kids}
+    def targets(o, path):
+        p = path + "/" + o["name"] if path is not None else ""
+        for comp in o.get("components", []):
+            if comp["kind"] == "Button" and "TargetGraphic" not in comp: comp["TargetGraphic"] = p or "/"
+        for ch in o.get("children", []) or []: targets(ch, p)
+    for ch in kids: targets(ch, "")
+    # The tabs and the bottom row step explicitly; the menu rewrites the tab's and the row's steps for the controls page.
+    last = "/Settings/Row menu_framerate/Toggle"
+    navs = {"Header/Settings Tab": {"SelectOnRight": "/Header/Controls Tab", "SelectOnDown": "/Settings/Row menu_music_volume/Less"},
+            "Header/Controls Tab": {"SelectOnLeft": "/Header/Settings Tab", "SelectOnDown": "/Settings/Row menu_music_volume/More"},
+            "Back": {"SelectOnRight": "/Quit", "SelectOnUp": last},
+            "Quit": {"SelectOnLeft": "/Back", "SelectOnRight": "/Help Button", "SelectOnUp": last},
+            "Help Button": {"SelectOnLeft": "/Quit", "SelectOnUp": last},
+            # A pad stays inside the question and the help panel: only left and right.
+            "Popup/Yes": {"SelectOnRight": "/Popup/No"}, "Popup/No": {"SelectOnLeft": "/Popup/Yes"},
+            "Help/Show Solution": {"SelectOnRight": "/Help/Close"}, "Help/Close": {"SelectOnLeft": "/Help/Show Solution"},
+            "Help/Solution/Close": {}}
+    def find(o, parts):
+        if not parts: return o
+        for ch in o.get("children", []) or []:
+            if ch["name"] == parts[0]: return find(ch, parts[1:])
+    for path, nav in navs.items():
+        o = find(root, path.split("/"))
+        b = next(k for k in o["components"] if k["kind"] == "Button")
+        b["Navigation"] = dict({"Mode": "Explicit"}, **nav)
+    return root
+
+hdr = ("# The pause menu every scene carries (template: PauseMenu): the settings and controls pages, the\n"
+       "# way back to the title with its question, the help panel of areas with help data, and the\n"
+       "# on-screen pause icon that shows when the game cannot be paused.\n")
+open(sys.argv[1], "w").write(hdr + yaml.safe_dump(template(), sort_keys=False, allow_unicode=True, width=200, default_flow_style=None))

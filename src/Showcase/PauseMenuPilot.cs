@@ -1,0 +1,48 @@
+using System.Collections;
+using Lorestone.Engine.Core;
+using Lorestone.Game.Menus;
+using Lorestone.Game.World;
+
+namespace Lorestone.Showcase;
+
+/// <summary>
+/// Opens the pause menu once the scene has handed over control, on one page (settings, controls,
+/// help, exit), so it can be looked at. LORESTONE_PAUSE_PAGE picks the page.
+/// </summary>
+public sealed class PauseMenuPilot : Behaviour
+{
+    public string Page = "settings";
+    public string PageVariable = "LORESTONE_PAUSE_PAGE";
+    /// <summary>The picture the help page's solution shows.</summary>
+    public HelpData? Help;
+
+    protected override void OnCreate()
+    {
+        if (PageVariable.Length > 0 && Environment.GetEnvironmentVariable(PageVariable) is { Length: > 0 } chosen) Page = chosen;
+    }
+
+    protected override void OnStart() => StartRoutine(Open());
+
+    private IEnumerator Open()
+    {
+        var menu = Objects.FindFirst<PauseMenuController>();
+        if (menu == null) yield break;
+        if (Help != null) menu.SetHelpData(Help);
+        while (menu.MenuIsBlocked()) yield return null;
+        yield return Wait.Seconds(0.5f);
+        menu.OnPauseAction();
+        while (!menu.IsPaused()) yield return null;
+        yield return Wait.Seconds(0.6f);
+        switch (Page)
+        {
+            case "controls": menu.OnClick_Controls(); break;
+            case "help": menu.OnClick_OpenHelp(); break;
+            case "solution":
+                menu.OnClick_OpenHelp();
+                yield return Wait.Seconds(0.8f);
+                menu.OnClick_ShowSolution();
+                break;
+            case "exit": menu.OnClick_ExitDoor(); break;
+        }
+    }
+}
