@@ -1,6 +1,6 @@
 """The companion rig: a pale core in a warm glow, two small arms that can reach for anchors, a wisp tail."""
 import math
-from rigkit import Rig, Chain, smooth, lerp, keyed, FPS
+from rigkit import Rig, Chain, keyed, FPS
 
 CORE = "#FFF4C2"
 GLOW = "#FFD27A"

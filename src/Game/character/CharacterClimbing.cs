@@ -128,6 +128,7 @@ public sealed class CharacterClimbing : Behaviour
 
     private IEnumerator Measure(SkeletonAnimator skeleton)
     {
+        // 1. a hidden copy of the skeleton, frozen on the first rung pose
         var copy = SceneObject.Copy(skeleton.SceneObject, Transform);
         copy.Name = "ClimbDummy";
         if (copy.GetComponent<SkeletonRenderer>() is { } renderer) renderer.Enabled = false;
@@ -142,24 +143,32 @@ public sealed class CharacterClimbing : Behaviour
         var follower = first.SceneObject.GetComponent<BoneFollower>();
 
         Freeze(anim, PlayerAnimation.Climb_0);
+        // Half a second lets the frozen pose settle through the follower before it is read.
         yield return Wait.Seconds(0.5f);
+        // 2. the pushing foot's height, and how far the body stands above its collider's bottom
         follower?.SetBone(_climb0BoneRefString);
         if (_collision?.MainCollider is { } main) _transformToFootOffsetY = Transform.Position.Y - main.Bounds.Min.Y;
         _maxYPos_Climb_1 = first.LocalPosition.Y;
         yield return null;
 
+        // 3. the other rung pose, on the other foot
         Freeze(anim, PlayerAnimation.Climb_1);
         follower?.SetBone(_climb1BoneRefString);
         yield return Wait.Seconds(0.5f);
+        // 4. its height
         _maxYPos_Climb_0 = first.LocalPosition.Y;
         follower?.SetBone(_climb0BoneRefString);
         yield return null;
 
+        // 5. the climb over the top
         Freeze(anim, PlayerAnimation.ClimbUp_0);
         yield return Wait.Seconds(0.5f);
+        // 6. its height
         _maxYPos_ClimbUp_0 = second.LocalPosition.Y;
         yield return null;
 
+        // 7. the climb down, run for two frames and held at 0.567 s: the moment the feet reach the
+        // rung below, where its reference stands lowest
         anim.TimeScale = 1f;
         var down = anim.SetAnimation(0, PlayerAnimation.ClimbDown, false);
         if (down is not null) down.MixDuration = 0f;
@@ -172,6 +181,7 @@ public sealed class CharacterClimbing : Behaviour
             down.TrackTime = 0.567f;
         }
         yield return Wait.Seconds(0.5f);
+        // 8. its depth, then the copy goes
         _maxYPos_ClimbDown = second.LocalPosition.Y;
         yield return null;
         SceneObject.Destroy(copy);
@@ -288,8 +298,10 @@ public sealed class CharacterClimbing : Behaviour
     public void Climb(float dir, float centerPos)
     {
         if (_states is null || _rigid is null) return;
+        // 1. the top of the ladder the character is in
         if (_states.CurrentClimbable != null) _lastClimbableMaxY = _states.CurrentClimbable.Bounds.Max.Y;
 
+        // 2. climbing down from a ledge: the body follows the reference down and in towards the ladder's centre
         if (currentClimbingPhase == ClimbingPhase.ClimbDown && _animationIsRunning && ClimbingDownRef is not null)
         {
             float r = ClimbingDownRef.LocalPosition.Y;
@@ -300,12 +312,13 @@ public sealed class CharacterClimbing : Behaviour
             Move(x, y);
             return;
         }
+        // 3. climbing over the top: straight up along the reference
         if (currentClimbingPhase == ClimbingPhase.ClimbUp && _animationIsRunning && ClimbingUpRef is not null)
         {
             float r = ClimbingUpRef.LocalPosition.Y;
             _mappedValue = _maxYPos_ClimbUp_0 - r;
             float y = _originPos.Y + _mappedValue * _skeletonScale;
-            // Never down, and never more than a hair above standing on the ladder's top.
+            // Never down, and never more than a hair (0.01, below a pixel at any zoom) above standing on the ladder's top.
             float top = _lastClimbableMaxY + 0.01f + _transformToFootOffsetY;
             y = MathF.Min(MathF.Max(y, _newPos.Y), top);
             Move(centerPos, y);
@@ -320,7 +333,8 @@ public sealed class CharacterClimbing : Behaviour
             return;
         }
 
-        // A step just triggered has not reached its "Climb_Start" yet; it must not be replaced by the next one.
+        // 4. starting a rung step, alternating the two rung animations. A step just triggered has not
+        // reached its "Climb_Start" yet; it must not be replaced by the next one.
         if (dir != 0f && currentClimbingPhase == ClimbingPhase.None && !_animationIsRunning && !_stepPending && !_delayedAnimationRunning && !_climbingDown && !_climbingUp)
         {
             bool allowed = (dir > 0f && _states.StandingUnderClimbable) || (dir < 0f && _states.StandingUnderClimbable && _states.StandingOverClimbable);
@@ -342,6 +356,7 @@ public sealed class CharacterClimbing : Behaviour
             }
         }
 
+        // 5. rung following: up or down by the foot's rise, and in towards the ladder's centre
         if (currentClimbingPhase == ClimbingPhase.Climb && _animationIsRunning && ClimbingRef is not null)
         {
             _hasClimbedDown = false;
@@ -353,6 +368,7 @@ public sealed class CharacterClimbing : Behaviour
             Move(x, y);
         }
 
+        // 6. last: the body follows from the frame after "Climb_Start"
         if (_delayedAnimationRunning && !_animationIsRunning)
         {
             _animationIsRunning = true;
