@@ -18,7 +18,7 @@ def controls_group(name, scheme, alpha):
             obj("Binding", [rect(anchor=(1, 0.5), pos=(-230, 0), size=(370, 64)),
                             {"kind": "TextLabel", "Font": FONT, "FontSize": 34, "Alignment": "Center", "WordWrap": False, "AutoSize": True,
                              "MinFontSize": 18, "Color": GOLD, "RaycastTarget": False},
-                            {"kind": "DisplayBinding", "Action": action, "Scheme": scheme}])])
+                            {"kind": "DisplayBinding", "ActionReference": {"Asset": "input/Default.input.yaml", "Action": action}, "Scheme": scheme}])])
         rows.append(row)
     return obj(name, [stretch(), group(alpha, False)], rows)
 
