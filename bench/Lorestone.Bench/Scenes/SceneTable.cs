@@ -14,8 +14,9 @@ public static class SceneTable
 {
     public static readonly string[] Scenes =
     [
-        "90_Playground", "PlaygroundTour", "SceneFlow", "Demo", "Rendering", "RenderingEffects", "RenderingLoading", "Physics",
-        "Cameras", "Tween", "Skeleton", "SkeletonClimb", "00_Start", "Animation", "Audio", "Ui", "Localization",
+        "00_Start", "90_Playground", "91_GalleryWorld", "92_GallerySequences", "93_GalleryCompanion", "PlaygroundTour", "SceneFlow",
+        "Rendering", "RenderingEffects", "RenderingLoading", "Physics", "Cameras", "Tween", "Skeleton", "SkeletonClimb", "Animation",
+        "Audio", "Ui", "Localization",
     ];
 
     public static int Run(string[] args)
@@ -37,7 +38,7 @@ public static class SceneTable
             for (int r = 0; r < runs; r++)
             {
                 var e = Child(self, dll, scene, plan, raw: false);
-                var w = scene == "Demo" ? null : Child(self, dll, scene, plan, raw: true); // the demo draws with raylib itself
+                var w = Child(self, dll, scene, plan, raw: true);
                 if (e is { } ev) engine.Add(ev);
                 if (w is { } wv)
                 {
