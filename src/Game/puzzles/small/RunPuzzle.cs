@@ -98,7 +98,8 @@ public sealed class RunPuzzle : Behaviour, ITriggerReceiver
         {
             var area = _areas[i];
             if (area.StartPoint == null || area.EndPoint == null) continue;
-            bool inside = x < area.EndPoint.Position.X && (i == 0 || x > area.StartPoint.Position.X);
+            // Bounds count as inside, so a character exactly where one stretch meets the next may use either gait.
+            bool inside = x <= area.EndPoint.Position.X && (i == 0 || x >= area.StartPoint.Position.X);
             if (inside && isRunning == area.Run) return true;
         }
         return false;
