@@ -9,40 +9,13 @@ using Lorestone.Game.Startup;
 namespace Lorestone.Showcase;
 
 /// <summary>Plays one stretch of the sequences gallery with a scripted keyboard, by action, as a player would.</summary>
-public sealed class GallerySequencesTourPilot : Behaviour
+public sealed class GallerySequencesTourPilot : TourPilot
 {
-    /// <summary>Which stretch to play.</summary>
-    public string Stretch = "door";
+    public GallerySequencesTourPilot() => Stretch = "door";
 
-    /// <summary>An environment variable that, when set, picks the stretch instead.</summary>
-    public string StretchVariable = "";
-
-    private ScriptedInputDevice? _keys;
-
-    protected override void OnCreate()
+    protected override IEnumerator Play(ScriptedInputDevice keys, InputActionAsset asset)
     {
-        if (StretchVariable.Length > 0 && Environment.GetEnvironmentVariable(StretchVariable) is { Length: > 0 } chosen) Stretch = chosen;
-    }
-
-    protected override void OnStart()
-    {
-        _keys = ScriptedInputDevice.Keyboard();
-        InputSystem.Current?.AddDevice(_keys);
-        StartRoutine(Play());
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_keys is not null) InputSystem.Current?.RemoveDevice(_keys);
-    }
-
-    private IEnumerator Play()
-    {
-        var movement = GameService.Instance?.CharacterMovement;
-        while (movement is not null && !movement.FinishedSetup) yield return null;
-        var asset = GameService.Instance?.InputHandler?.GetPlayerInput()?.Actions;
-        var states = GameService.Instance?.CharacterStates;
-        if (asset is null || states is null || _keys is null) yield break;
+        var states = GameService.Instance!.CharacterStates!;
         float startX = Stretch switch
         {
             "shrine" => 17f,
@@ -60,11 +33,11 @@ public sealed class GallerySequencesTourPilot : Behaviour
             // Open the door first, then walk back to the lanterns.
             Objects.Find("/Door Sequence")?.GetComponent<Sequencer>()?.StartSequence();
             yield return Wait.Seconds(7f);
-            _keys.MoveAction(asset, "Move", -Vector2.UnitX);
-            _keys.PressAction(asset, "Run");
+            keys.MoveAction(asset, "Move", -Vector2.UnitX);
+            keys.PressAction(asset, "Run");
             yield break;
         }
-        _keys.MoveAction(asset, "Move", Vector2.UnitX);
-        if (Stretch != "door") _keys.PressAction(asset, "Run");
+        keys.MoveAction(asset, "Move", Vector2.UnitX);
+        if (Stretch != "door") keys.PressAction(asset, "Run");
     }
 }
