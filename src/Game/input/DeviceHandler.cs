@@ -61,11 +61,60 @@ public sealed class DeviceHandler : Behaviour
     /// <summary>The forced-touch switch.</summary>
     public bool IsSetToTouch() => forceTouchInput;
 
-    /// <summary>Forces touch input on or off and gives the player the matching action asset.</summary>
+    /// <summary>
+    /// The touch-controls setting: forces touch input on or off, gives the player the matching action
+    /// asset, and brings up (or puts away) the touch controls and their canvas. Without a touchscreen
+    /// the mouse's left button stands in for a finger.
+    /// </summary>
     public void SetTouch(bool touch)
     {
+        if (OnMobilePlatform) return; // a phone is always played by touch
+        bool was = forceTouchInput;
         forceTouchInput = touch;
         _input?.SetActions(touch ? TouchInputActions : GeneralInputActions);
+        if (was != touch || touch != (CurrentInput == InputType.TOUCH)) ApplyTouchMode(touch);
+    }
+
+    private void ApplyTouchMode(bool touch)
+    {
+        var system = Lorestone.Engine.Input.InputSystem.Current;
+        if (system is not null)
+        {
+            bool realScreen = false;
+            foreach (var d in system.Devices)
+                if (d.Kind == InputDeviceKind.Touchscreen && d.Name != "Mouse Touchscreen") realScreen = true;
+            system.SimulateTouchWithMouse = touch && !realScreen;
+        }
+        var handler = GetComponent<ITouchInput>();
+        if (touch)
+        {
+            if (_instantiatedTouchCanvas == null && InputCanvasTouch is not null)
+            {
+                _instantiatedTouchCanvas = SceneObject.Copy(InputCanvasTouch);
+                _instantiatedTouchCanvas.Name = "InputCanvas-Touch";
+                Objects.KeepAcrossLoads(_instantiatedTouchCanvas);
+            }
+            _instantiatedTouchCanvas?.SetActive(true);
+            if (handler is Component c) c.Enabled = true;
+            handler?.GatherReferences();
+            CurrentInput = InputType.TOUCH;
+            CurrentGamepad = GamepadType.NONE;
+            if (_input?.Actions is { ControlSchemes.Count: > 0 } actions && system?.Touchscreen is { } screen)
+                _input.SwitchCurrentControlScheme(actions.ControlSchemes[0].Name, screen);
+            // Touch takes over where the player is: in play the gestures are on, in a menu off.
+            if (GetComponent<GeneralInputHandler>() is { } routing && routing.CurrentMapName == "UI")
+                handler?.DisableGameplayInput(false, false, false, false, false);
+            else handler?.EnableGameplayInput(true, true, true, true, true);
+        }
+        else
+        {
+            handler?.DisableGameplayInput(false, false, false, false, false);
+            if (handler is Component c) c.Enabled = false;
+            _instantiatedTouchCanvas?.SetActive(false);
+            CurrentInput = InputType.MK;
+            CurrentGamepad = GamepadType.NONE;
+        }
+        InputTypeChanged?.Invoke(CurrentInput);
     }
 
     protected override void OnCreate()

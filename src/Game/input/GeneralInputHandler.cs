@@ -69,11 +69,8 @@ public sealed class GeneralInputHandler : Behaviour
         _charMovement = GameService.Instance?.CharacterMovement;
         if (App.RefreshRate > 0) App.TargetFrameRate = App.RefreshRate;
         _touchInputHandler = GetComponent<ITouchInput>();
-        if (DeviceHandler is null || !DeviceHandler.IsOnMobile())
-        {
-            if (_touchInputHandler is Component c) SceneObject.Destroy(c);
-            _touchInputHandler = null;
-        }
+        // Off touch devices the touch controls wait switched off: the touch-controls setting can turn them on.
+        if ((DeviceHandler is null || !DeviceHandler.IsOnMobile()) && _touchInputHandler is Component c) c.Enabled = false;
         var scenes = EngineContext.Current?.Scenes;
         if (scenes is not null)
         {
@@ -203,6 +200,14 @@ public sealed class GeneralInputHandler : Behaviour
         _currentMoveInput += _moveInputBeforeMapSwitch;
     }
 
+    // The touch controls raise the same notifications as the actions.
+    internal void RaiseMove(Vector2 move) => MoveAction?.Invoke(move);
+    internal void RaiseJump() => JumpAction?.Invoke();
+    internal void RaiseRun(bool started) => RunAction?.Invoke(started);
+    internal void RaiseAction() => ActionAction?.Invoke();
+    internal void RaiseActionHold(bool started) => ActionHold?.Invoke(started);
+    internal void RaiseSecondaryAction() => SecondaryAction?.Invoke();
+
     /// <summary>True when the player uses a gamepad.</summary>
     public bool HasGamepad() => DeviceHandler is not null && DeviceHandler.CurrentInput == DeviceHandler.InputType.GAMEPAD;
 
@@ -216,7 +221,7 @@ public sealed class GeneralInputHandler : Behaviour
     public ITouchInput? GetTouchHandler()
     {
         if (_touchInputHandler is Component c && c == null) _touchInputHandler = null;
-        if (_touchInputHandler is null)
+        if (_touchInputHandler is null || !IsOnMobile())
             Log.Error("TouchInputHandler is not set. Current Input is: " + (DeviceHandler?.CurrentInput.ToString() ?? "unknown"), this);
         return _touchInputHandler;
     }
