@@ -3,6 +3,8 @@ using System.Numerics;
 using Lorestone.Engine.Core;
 using Lorestone.Engine.Input;
 using Lorestone.Engine.Physics;
+using Lorestone.Game.Core;
+using Lorestone.Game.Input;
 using Lorestone.Game.Localization;
 using Lorestone.Game.Startup;
 
@@ -14,7 +16,8 @@ namespace Lorestone.Showcase;
 /// </summary>
 public sealed class GalleryLoreTourPilot : Behaviour
 {
-    /// <summary>Which stretch: "village" or "forest" (read that stone), "credits" (roll the credits).</summary>
+    /// <summary>Which stretch: "village" or "forest" (read that stone), "credits" (roll the credits),
+    /// "touch" (run with the touch controls), "touchstone" (open the village stone by touch).</summary>
     public string Stretch = "village";
     /// <summary>Environment variable that picks the stretch.</summary>
     public string StretchVariable = "";
@@ -22,6 +25,7 @@ public sealed class GalleryLoreTourPilot : Behaviour
     public string LanguageVariable = "";
 
     private ScriptedInputDevice? _keys;
+    private ScriptedInputDevice? _screen;
 
     protected override void OnStart()
     {
@@ -37,6 +41,7 @@ public sealed class GalleryLoreTourPilot : Behaviour
     protected override void OnDestroy()
     {
         if (_keys is not null) InputSystem.Current?.RemoveDevice(_keys);
+        if (_screen is not null) InputSystem.Current?.RemoveDevice(_screen);
     }
 
     private IEnumerator Play()
@@ -46,6 +51,11 @@ public sealed class GalleryLoreTourPilot : Behaviour
         var asset = GameService.Instance?.InputHandler?.GetPlayerInput()?.Actions;
         var states = GameService.Instance?.CharacterStates;
         if (asset is null || states is null || _keys is null) yield break;
+        if (Stretch is "touch" or "touchstone")
+        {
+            yield return PlayByTouch(states);
+            yield break;
+        }
         string target = Stretch switch { "forest" => "/Lorestone Forest", "credits" => "/Credits Stone", _ => "/Lorestone Village" };
         float x = Objects.Find(target)?.Transform.Position.X ?? 6f;
         var start = new Vector2(x - 1.2f, 0.01f);
@@ -60,5 +70,39 @@ public sealed class GalleryLoreTourPilot : Behaviour
         yield return null;
         yield return null;
         _keys.ReleaseAction(asset, "Action");
+    }
+
+    private IEnumerator PlayByTouch(Lorestone.Game.Character.CharacterStates states)
+    {
+        _screen = ScriptedInputDevice.Touchscreen();
+        InputSystem.Current?.AddDevice(_screen);
+        if (HWSettings.Instance is { } settings) settings.TouchControls = true;
+        yield return null;
+        var touch = GameService.Instance?.InputHandler?.GetComponent<TouchInputHandler>();
+        float w = App.ScreenWidth, h = App.ScreenHeight;
+        var stick = new Vector2(0.17f * w, 0.3f * h);
+        bool toStone = Stretch == "touchstone";
+        float x = toStone ? (Objects.Find("/Lorestone Village")?.Transform.Position.X ?? 6f) - 2.5f : -4f;
+        var start = new Vector2(x, 0.01f);
+        states.Transform.Position = new Vector3(start, 0f);
+        states.GetComponent<PhysicsBody>()?.MovePosition(start);
+        yield return Wait.Seconds(0.4f);
+        _screen.Touch(0, stick);
+        yield return null;
+        _screen.Touch(0, stick + new Vector2(0.05f * w, 0.01f * h));
+        if (!toStone)
+        {
+            yield return Wait.Seconds(0.3f);
+            _screen.Touch(1, new Vector2(0.7f * w, 0.55f * h)); // a still finger on the right: run
+            yield break;
+        }
+        yield return Wait.Seconds(2.2f);
+        _screen.Lift(0);
+        yield return Wait.Seconds(0.4f);
+        if (touch is null) yield break;
+        _screen.Touch(2, touch.ButtonCenter(TouchInputHandler.RECTS.INTERACT));
+        yield return null;
+        yield return null;
+        _screen.Lift(2);
     }
 }

@@ -81,6 +81,10 @@ public sealed class TouchInputHandler : Behaviour, ITouchInput
     public float ButtonRadius(RECTS rect) => rect == RECTS.INTERACT ? _interactRadius : _secondInteractRadius;
     /// <summary>The border between the stick side and the gesture side (pixels).</summary>
     public float ScreenMidX => _screenMidPosX;
+    /// <summary>The stick's base and knob are on screen.</summary>
+    public bool StickShown => _moveInnerRect is not null && _moveInnerRect.SceneObject.ActiveSelf && _moveOuterRect is not null && _moveOuterRect.SceneObject.ActiveSelf && (_moveCG?.Alpha ?? 0f) > 0f;
+    /// <summary>The stick's base, local to its parent (canvas units).</summary>
+    public System.Numerics.Vector2 StickBase => _moveInnerRect?.AnchoredPosition ?? default;
     /// <summary>The stick's radius in pixels.</summary>
     public float StickRadius => _stickRadiusPixels;
 
@@ -430,6 +434,7 @@ public sealed class TouchInputHandler : Behaviour, ITouchInput
         _secondaryInteractCG = _secondaryInteractRect?.GetComponentInParent<UIGroup>();
         _canvas = _interactRect?.GetComponentInParent<Canvas>() ?? _moveInnerRect?.GetComponentInParent<Canvas>();
         if (_interactRect is null || _moveInnerRect is null) Log.Warning("The touch canvas's controls were not found; touch input waits for them", this);
+        ShowStick(false, false);
         if (_started) MeasureScreen();
     }
 

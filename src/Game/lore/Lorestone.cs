@@ -7,6 +7,7 @@ using Lorestone.Engine.Text;
 using Lorestone.Engine.Tweening;
 using Lorestone.Engine.UI;
 using Lorestone.Game.Character;
+using Lorestone.Game.Companion;
 using Lorestone.Game.Core;
 using Lorestone.Game.Localization;
 using Lorestone.Game.Startup;
@@ -54,8 +55,8 @@ public sealed class Lorestone : Behaviour
     [EditorField] private SpriteRenderer? _cutOutBorder = null;
     /// <summary>Switched on while the stone is open (the music's lorestone mix).</summary>
     public SceneObject? FMODLorestoneParameter;
-    /// <summary>The stone's companion slot; the child "CompanionSlot" when left empty.</summary>
-    [EditorField] private Transform? _compSlot;
+    /// <summary>The stone's companion slot; the first among its children when left empty.</summary>
+    [EditorField] private CompanionSlot? _compSlot = null;
     /// <summary>First level in which the companion rests in the stone (the Florest).</summary>
     public int CompanionFromLevel = HWSettings.GAMELEVEL_FLOREST;
 
@@ -75,7 +76,7 @@ public sealed class Lorestone : Behaviour
     [NotSaved] private SpriteRenderer[] _loreBlackener = Array.Empty<SpriteRenderer>();
     [NotSaved] private Collider? _col;
     [NotSaved] private CameraBrain? _brain;
-    [NotSaved] private ILoreCompanion? _companion;
+    [NotSaved] private CompanionController? _companion;
     [NotSaved] private CharacterAnimator? _tmpAnimator;
     [NotSaved] private Sequence _activationSeq;
     [NotSaved] private List<NarrativeContent> _currentContent = new();
@@ -115,8 +116,8 @@ public sealed class Lorestone : Behaviour
         // 2. Own parts, the companion, the lore camera.
         _col = GetComponentInChildren<Collider>(includeInactive: true);
         _CG = GetComponentInChildren<UIGroup>(includeInactive: true);
-        if (_compSlot == null) _compSlot = Transform.Find("CompanionSlot");
-        if (CompanionExists) _companion = Objects.FindFirst<ILoreCompanion>();
+        if (_compSlot == null) _compSlot = GetComponentInChildren<CompanionSlot>(includeInactive: true);
+        if (CompanionExists) _companion = GameService.Instance?.CompanionController;
         _loreCam = Objects.FindFirst<LoreCam>(includeInactive: true);
         if (_loreCam is not null) _loreBlackener = _loreCam.GetBlackener();
         else Log.Warning("No LoreCam in the scene: the lorestone opens without the lore picture", this);
@@ -208,7 +209,7 @@ public sealed class Lorestone : Behaviour
         if (companion is not null && _compSlot != null)
         {
             companion.NoDistortionTrailUntilNextSlot();
-            if (companion.IsLocked) companion.InteractWithCurrentSlot();
+            if (companion._locked) companion.GetCurrentSlot()?.OnInteractFromCharacter();
             companion.MoveToImmediately(_compSlot);
         }
 
@@ -501,11 +502,11 @@ public sealed class Lorestone : Behaviour
         _closeBtn?.SceneObject.SetActive(_isMobile);
     }
 
-    private ILoreCompanion? Companion()
+    private CompanionController? Companion()
     {
         if (!CompanionExists) return null;
-        if (_companion is EngineObject o && o == null) _companion = null;
-        return _companion ??= Objects.FindFirst<ILoreCompanion>();
+        if (_companion == null) _companion = GameService.Instance?.CompanionController;
+        return _companion;
     }
 
     private void SetImagesAlpha(float alpha)

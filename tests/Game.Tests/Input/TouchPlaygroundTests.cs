@@ -58,9 +58,12 @@ public sealed class TouchPlaygroundTests
 
         // Walk: the stick appears under the finger and pushes right.
         h.Teleport(-3f, 0.01f);
+        Assert.False(touch.StickShown);
         f.Down(0, StickStart);
         f.To(0, StickStart + new Vector2(touch.StickRadius * 2f, 0f));
         Assert.Equal(1f, touch.MoveOutput.X, 2);
+        Assert.True(touch.StickShown, "the stick shows under the finger");
+        Assert.Equal(StickStart.X / (720f / 1080f), touch.StickBase.X, 0);
         float x0 = h.Position.X;
         h.Run(1f);
         float walked = h.Position.X - x0;
@@ -75,6 +78,7 @@ public sealed class TouchPlaygroundTests
         Assert.True(ran > walked * 1.8f, $"ran {ran:0.00} units/s against a walk of {walked:0.00}");
         f.Up(1);
         f.Up(0);
+        Assert.False(touch.StickShown, "and hides when it lifts");
         h.Run(0.6f);
         float stoppedAt = h.Position.X;
         h.Run(0.3f);

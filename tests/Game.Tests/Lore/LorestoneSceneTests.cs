@@ -181,16 +181,28 @@ public sealed class LorestoneSceneTests
         using var _ = h;
         var close = stone.Transform.Find("Canvas/Close")!.SceneObject;
         Assert.False(close.ActiveSelf, "no close button off touch");
+        var screen = Engine.Input.ScriptedInputDevice.Touchscreen();
+        h.Runner.Context.RequireSystem<Engine.Input.InputSystem>().AddDevice(screen);
         HWSettings.Instance!.TouchControls = true;
+        h.Step(2);
 
-        stone.OnInteract();
+        // A tap on the touch controls' interact button opens it.
+        var touch = h.Input.GetComponent<Game.Input.TouchInputHandler>()!;
+        screen.Touch(0, touch.ButtonCenter(Game.Input.TouchInputHandler.RECTS.INTERACT));
+        h.Step(3);
+        screen.Lift(0);
+        h.Step(2);
+        Assert.True(stone.IsInAnimation, "the tap opened the stone");
         Assert.True(h.RunUntil(() => stone.IsActive, 20f));
+        Assert.Equal("UI", h.Input.CurrentMapName);
+        Assert.False(touch.AllowMove || touch.AllowAction, "the touch controls rest while the stone is open");
         Assert.True(close.ActiveSelf);
         Assert.True(close.GetComponent<Image>()!.Color.A > 0.99f, "the close button faded in");
 
         ClickAt(h, close.GetComponent<RectTransform>()!);
         Assert.True(h.RunUntil(() => !stone.IsActive && !stone.IsInAnimation, 10f), "the close button closed it");
         Assert.False(h.States.BlockMoveAndJump);
+        Assert.True(touch.AllowMove && touch.AllowAction, "and gave the touch controls back");
     }
 
     /// <summary>Clicks the middle of a UI element with the scripted mouse.</summary>
@@ -205,5 +217,45 @@ public sealed class LorestoneSceneTests
         h.Step(2);
         h.Mouse.Release("leftButton");
         h.Step(2);
+    }
+
+    [Theory, MemberData(nameof(Players))]
+    public void The_companion_rests_in_the_forest_stone_while_it_is_open_and_flies_off_when_it_closes(Player player)
+    {
+        var (h, stone) = AtStone(player, "/Lorestone Forest");
+        using var _ = h;
+        var companion = h.Service.CompanionController!;
+        var slot = stone.GetComponentInChildren<Lorestone.Game.Companion.CompanionSlot>()!;
+        h.Run(1f);
+        Assert.NotSame(slot, companion.GetCurrentSlot());
+
+        h.Tap("Action");
+        h.Step(2);
+        Assert.Same(slot, companion.GetCurrentSlot());
+        Assert.True(h.RunUntil(() => stone.IsActive, 25f));
+        Assert.Same(slot, companion.GetCurrentSlot());
+        Assert.True(System.Numerics.Vector3.Distance(companion.Transform.Position, slot.Transform.Position) < 0.5f, "the companion sits in the stone's slot");
+
+        h.Run(0.2f);
+        h.Tap("Action");
+        Assert.True(h.RunUntil(() => !stone.IsActive && !stone.IsInAnimation, 10f));
+        h.Run(2f);
+        Assert.NotSame(slot, companion.GetCurrentSlot());
+        Assert.True(System.Numerics.Vector3.Distance(companion.Transform.Position, slot.Transform.Position) > 0.5f, "it flew off home");
+    }
+
+    [Fact]
+    public void The_village_stone_leaves_the_companion_where_it_is()
+    {
+        var (h, stone) = AtStone(Player.Oska);
+        using var _ = h;
+        var companion = h.Service.CompanionController!;
+        h.Run(1f);
+        var stoneSlot = stone.GetComponentInChildren<Lorestone.Game.Companion.CompanionSlot>()!;
+        var before = companion.GetCurrentSlot();
+        h.Tap("Action");
+        Assert.True(h.RunUntil(() => stone.IsActive, 25f));
+        Assert.Same(before, companion.GetCurrentSlot());
+        Assert.NotSame(stoneSlot, companion.GetCurrentSlot());
     }
 }
