@@ -63,6 +63,7 @@ public sealed class ForceFieldPuzzle : Behaviour
     [NotSaved] private bool _inert;
     [NotSaved] private bool _sequenceDone;
     [NotSaved] private int _runs;
+    [NotSaved] private RoutineWait? _poll;
 
     /// <summary>Called when a run ends with a wrong symbol.</summary>
     public event Action? PuzzleFailed;
@@ -224,8 +225,9 @@ public sealed class ForceFieldPuzzle : Behaviour
             symbol.StartAnimation();
         }
         SetEnabled(_interactableCol, true);
-        // 7.
-        while (PuzzleStarted) yield return Wait.Seconds(0.2f);
+        // 7. one wait, reused, so the poll allocates nothing
+        _poll ??= Wait.Seconds(0.2f);
+        while (PuzzleStarted) yield return _poll;
         // 8.
         SetEnabled(_interactableCol, false);
         if (_ps != null) _ps.Stop();
