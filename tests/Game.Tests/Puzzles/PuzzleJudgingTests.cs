@@ -151,6 +151,30 @@ public sealed class PuzzleJudgingTests
         Assert.Empty(Lorestone.Engine.Core.Objects.FindAll<ForceFieldPuzzleSymbol>());
     }
 
+    [Fact]
+    public void The_wheel_hints_only_the_odd_steps_after_the_stop_before_them_and_turns_on_from_where_it_stopped()
+    {
+        using var h = Start();
+        var wheel = h.Get<Wheel>("/Wheel");
+        var disc = h.Get<RotationObject>("/Wheel/Disc");
+        var indicators = new[] { 0, 1, 2 }.Select(i => h.Get<Lorestone.Engine.Rendering.SpriteRenderer>("/Wheel/Indicator " + i)).ToArray();
+        var hint = indicators[0].Color; // the first step is hinted from the start
+        var unlit = indicators[1].Color;
+        Assert.NotEqual(hint, unlit);
+
+        wheel.StartStopWheel();
+        foreach (var (degrees, hinted) in new[] { (112.5f, new[] { true, true, false }), (247.5f, new[] { true, true, false }) })
+        {
+            h.Step(3);
+            disc.Transform.LocalRotation = degrees;
+            wheel.StartStopWheel();
+            Assert.False(wheel.IsResetting);
+            Assert.True(h.RunUntil(() => wheel.IsRotating && !wheel.RotationBlocked, 3f), "the wheel turns on by itself after the hint");
+            for (int i = 0; i < 3; i++) Assert.Equal(hinted[i] ? hint : unlit, indicators[i].Color);
+            Assert.InRange(disc.GetCurrentDegrees(), degrees, degrees + 5f); // on from where it stood
+        }
+    }
+
     private static (ForceFieldPuzzle, ForceFieldPuzzleSymbol) StartRun(SceneHarness h)
     {
         var puzzle = h.Get<ForceFieldPuzzle>("/Force Field");
