@@ -33,7 +33,7 @@ public sealed class Camera : Component
     public CameraClearMode ClearMode = CameraClearMode.Color;
 
     /// <summary>The colour the target is cleared to.</summary>
-    public Color BackgroundColor = Color.FromHex("#0B1026");
+    public Color BackgroundColor = Color.Black;
 
     /// <summary>The layers drawn (bit per layer, see <see cref="Layers"/>).</summary>
     public int CullingMask = Layers.Everything;

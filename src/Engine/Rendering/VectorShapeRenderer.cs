@@ -21,13 +21,13 @@ public sealed class VectorShapeRenderer : Renderer
     private Color _top, _bottom;
 
     /// <summary>Fill colour at the top of the shape.</summary>
-    public Color FillTop = Color.FromHex("#221A2C");
+    public Color FillTop = Color.White;
 
     /// <summary>Fill colour at the bottom of the shape.</summary>
-    public Color FillBottom = Color.FromHex("#0E0A14");
+    public Color FillBottom = Color.White;
 
     /// <summary>Colour of the lit rim on edges that face up; alpha 0 turns it off.</summary>
-    public Color RimColor = Color.FromHex("#FFD08A");
+    public Color RimColor = Color.Clear;
 
     /// <summary>How far the rim's glow reaches into the shape, in world units.</summary>
     public float RimWidth = 0.18f;

@@ -41,6 +41,7 @@ public sealed class GeometryTests
         var shape = o.AddComponent<VectorShapeRenderer>();
         shape.SetRectangle(4, 2);
         shape.EdgeSoftness = 0f;
+        shape.RimColor = Color.White; // shapes have no rim unless they ask for one
         rig.Runner.Step();
         var draws = rig.DrawsInto(null);
         Assert.Equal(6, draws[0].VertexCount); // two fill triangles
