@@ -17,6 +17,7 @@ namespace Lorestone.Game.Tests.Regions;
 public sealed class CultureBot(SceneHarness h, Player player)
 {
     public const string NextScene = "12_Region-Cave";
+    public const float TimerSwitchX = 30.6f;
     public const float WheelSwitchX = 52.4f;
     public const float ForceFieldSwitchX = 67.6f;
 
@@ -60,6 +61,52 @@ public sealed class CultureBot(SceneHarness h, Player player)
         Assert.True(h.MoveUntil(Vector2.UnitY, () => h.Position.Y > 2.4f && h.States.IsGrounded && !h.States.BlockMoveAndJump && !h.States.IsOnLadder, 20f), $"up the ladder and over onto the ledge ({h.Position})");
         Assert.True(h.MoveUntil(Vector2.UnitX, () => h.Position.X > 20.1f, 10f), "along the ledge to the far ladder");
         Assert.True(h.MoveUntil(-Vector2.UnitY, () => h.Position.Y < 0.1f && h.States.IsGrounded && !h.States.BlockMoveAndJump && !h.States.IsOnLadder, 25f), $"down the far ladder ({h.Position})");
+    }
+
+    public void ReadsTheStone(string path, float x)
+    {
+        var stone = h.Get<Lorestone.Game.Lore.Lorestone>(path);
+        Assert.True(h.MoveUntil(Vector2.UnitX, () => h.Position.X > x && h.States.CurrentInteractable != null, 20f), $"walked up to {path} ({h.Position})");
+        h.Tap("Action");
+        Assert.True(h.RunUntil(() => stone.IsActive, 25f), $"{path} opened and typed its text");
+        Assert.StartsWith("LORE_CULTURE_", stone.Text_ID);
+        Assert.False(string.IsNullOrWhiteSpace(stone.FullText));
+        Assert.NotEqual(stone.Text_ID, stone.FullText);
+        Assert.True(h.States.BlockMoveAndJump, "the child sits at the stone");
+        // The pause input closes an open stone; the stone switches its own collider off while open, so the action button no longer reaches it.
+        h.Tap("Pause");
+        Assert.True(h.RunUntil(() => !stone.IsActive && !stone.IsInAnimation && !h.States.BlockMoveAndJump, 10f), $"{path} closed and the child stood up (active {stone.IsActive}, animating {stone.IsInAnimation}, held {h.States.BlockMoveAndJump}, errors: {string.Join("; ", h.Errors)})");
+    }
+
+    public void TheLightRowDoor(bool failFirst)
+    {
+        var door = h.Get<TimerDoor>("/Timer Door");
+        var row = h.Get<Lorestone.Game.Puzzles.Timer>("/Light Row");
+        var panel = Obj("/Timer Door/Panel").GetComponent<Lorestone.Engine.Physics.BoxCollider>()!;
+        Assert.True(h.MoveUntil(Vector2.UnitX, () => h.States.CurrentInteractable != null && h.Position.X > TimerSwitchX - 0.3f, 15f), "walked to the light row's switch");
+        Assert.True(Blocked(34.2f), "the door is shut");
+        Assert.True(h.MoveUntil(-Vector2.UnitX, () => h.States.CurrentInteractable != null && h.Position.X < TimerSwitchX + 0.2f, 10f), "back at the switch");
+        if (failFirst)
+        {
+            // Pressed, then waited out: the lights go one by one and the door shuts again.
+            h.Tap("Action");
+            Assert.True(door.IsCounting);
+            Assert.All(Enumerable.Range(0, row.LightCount), i => Assert.True(row.IsOn(i), $"light {i} is lit"));
+            Assert.True(h.RunUntil(() => !panel.Enabled, 1.5f), "the door opens");
+            Assert.True(h.RunUntil(() => !row.IsOn(0) && row.IsOn(row.LightCount - 1), 1.5f), "the first light goes out first");
+            Assert.True(h.RunUntil(() => !door.IsCounting, 8f), "the countdown runs out");
+            Assert.All(Enumerable.Range(0, row.LightCount), i => Assert.False(row.IsOn(i), $"light {i} is out"));
+            Assert.True(h.RunUntil(() => panel.Enabled, 2f), "the door shuts again");
+            Assert.False(door.IsSolved);
+            Assert.True(Blocked(34.2f), "the shut door stops the walk");
+            Assert.True(h.MoveUntil(-Vector2.UnitX, () => h.States.CurrentInteractable != null && h.Position.X < TimerSwitchX + 0.2f, 10f), "back at the switch");
+        }
+        h.Tap("Action");
+        Assert.True(h.RunUntil(() => !panel.Enabled, 1.5f), "the door opens again");
+        Assert.True(RunUntil(() => door.IsSolved, 6f), $"ran through before the last light went out ({h.Position})");
+        h.Run(1.5f);
+        Assert.False(panel.Enabled, "a door passed in time stays open");
+        Assert.All(Enumerable.Range(0, row.LightCount), i => Assert.True(row.IsOn(i), $"light {i} is lit in the solved colour"));
     }
 
     public void AcrossTheDitch()

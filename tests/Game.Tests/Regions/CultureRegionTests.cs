@@ -97,8 +97,11 @@ public sealed class CultureRegionTests
         bot.WakeUp();
         bot.OverTheLowWall();
         bot.UpTheLadderAndOverTheLedge();
+        bot.ReadsTheStone("/Lorestone 1", 26f);
+        bot.TheLightRowDoor(failFirst: true);
         bot.AcrossTheDitch();
         bot.TheWheel(failFirst: true);
+        bot.ReadsTheStone("/Lorestone 2", 62.5f);
         bot.TheForceField(failFirst: true);
         bot.RideDown();
         Assert.Empty(h.Errors);
