@@ -141,13 +141,14 @@ public sealed class StartMenuController : Behaviour
             .Append(HideConfirmPopup(0f))
             .Append(HideChoose(0f))
             .Append(HideChapter(0f))
-            .Append(ShowStart(0f));
+            .Append(ShowStart(0f))
+            .AppendCallback(() =>
+            {
+                // The menu answers as soon as it stands; the loading screen lets clicks through while it fades.
+                _inTransition = false;
+                RefreshChaptersButton();
+            });
         if (LoadingScreen.Instance is { } screen) _transitionSeq.Append(screen.Hide());
-        _transitionSeq.OnComplete(() =>
-        {
-            _inTransition = false;
-            RefreshChaptersButton();
-        });
         _inputHandler?.SwitchMap("UI");
         _events = EventSystem.Current;
         if (_events != null) _events.Cancelled += OnCancel;

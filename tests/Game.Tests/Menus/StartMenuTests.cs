@@ -85,8 +85,10 @@ public sealed class StartMenuTests
     [MemberData(nameof(Inputs))]
     public void The_chapter_strip_offers_only_reached_chapters_and_loads_the_chosen_one(MenuInput input)
     {
-        using var h = new SceneHarness(Title);
-        HWSettings.Instance!.CurrentGameLevel = HWSettings.GAMELEVEL_CAVE; // the first two regions reached
+        // The first two regions reached in an earlier run.
+        string profile = Directory.CreateTempSubdirectory("lorestone-chapters-").FullName;
+        File.WriteAllText(Path.Combine(profile, "preferences.json"), "{\"CurrentGameLevel\": {\"type\": \"int\", \"value\": 2}}");
+        using var h = new SceneHarness(Title, profileDir: profile);
         WaitForTitle(h);
         var drive = new MenuDriver(h, input);
 
@@ -140,14 +142,13 @@ public sealed class StartMenuTests
     }
 
     [Fact]
-    public void Guarded_buttons_do_nothing_during_the_opening_transition()
+    public void The_menu_answers_at_once_while_the_loading_screen_still_fades()
     {
         using var h = new SceneHarness(Title);
-        Assert.True(Menu(h).InTransition);
+        h.Step(2);
+        Assert.True(Lorestone.Game.Startup.LoadingScreen.Instance!.Alpha > 0.5f);
+        Assert.False(Menu(h).InTransition);
         Menu(h).OnClick_PlayGame();
-        Menu(h).OnClick_Settings();
-        WaitForTitle(h);
-        Assert.Equal(0f, h.Get<UIGroup>("/Menu/Disclaimer").Alpha);
-        Assert.Equal(0f, h.Get<UIGroup>("/Menu/Settings").Alpha);
+        Assert.True(h.RunUntil(() => h.Get<UIGroup>("/Menu/Disclaimer").Alpha > 0.99f, 4f));
     }
 }
