@@ -1,0 +1,132 @@
+using System.Numerics;
+using Lorestone.Engine.Core;
+using Lorestone.Engine.Physics;
+using Lorestone.Engine.Runtime;
+using Lorestone.Game.Core;
+using Lorestone.Game.Lore;
+using Lorestone.Game.Puzzles;
+using Lorestone.Game.Startup;
+using Lorestone.Game.Tests.Harness;
+
+namespace Lorestone.Game.Tests.Regions;
+
+/// <summary>
+/// Plays the glowing caves by action only (move, jump, interact), beat by beat, checking at each beat
+/// what a player would see: the arrival, the stones opening, the chimes failing and then raising the bridge.
+/// </summary>
+public sealed class CaveBot(SceneHarness h, Player player)
+{
+    public const string NextScene = "13_Region-Realm";
+
+    public static SceneObject Obj(string path) => Objects.Find("/Startup")!.Scene!.FindByPath(path) ?? throw new InvalidOperationException("no object " + path);
+
+    /// <summary>A plain room under the next region's name, while that region is not in content/ yet.</summary>
+    public static void AddRealmStandIn(SceneHarness h)
+    {
+        if (!h.Content.HasScene(NextScene))
+            h.Runner.Runtime.Scenes.AddSource(new CodeSceneSource().Add(NextScene, scene => _ = new SceneObject("Stand-in room", scene)));
+    }
+
+    public void Arrive()
+    {
+        var startup = h.Get<CaveSceneStartup>("/Startup");
+        Assert.True(h.RunUntil(() => !h.States.BlockMoveAndJump && h.Movement.FinishedSetup, 12f), "the child arrives and is released");
+        Assert.False(startup.IsRiding);
+        Assert.True(h.RunUntil(() => h.States.IsGrounded, 1f), "standing on the hall's floor");
+        Assert.InRange(h.Position.Y, -0.05f, 0.1f);
+    }
+
+    public void ThroughTheHall()
+    {
+        var other = Objects.Find("/Startup")!.Scene!;
+        Assert.True(other.FindByPath(player == Player.Oska ? "/Oska World" : "/Ilvo World") is { ActiveInHierarchy: true }, "this character's cave is there");
+        Assert.Null(other.FindByPath(player == Player.Oska ? "/Ilvo World" : "/Oska World"));
+        ReadStone("/Lorestone Hall");
+    }
+
+    public void TheChimes(bool failFirst)
+    {
+        var puzzle = h.Get<ChimePuzzle>("/Chimes");
+        var bridge = Obj("/Bridge");
+        Assert.True(Blocked(35f), $"the chasm stops a walk: the child falls in short of the far side ({h.Position})");
+        Assert.False(bridge.ActiveSelf, "no bridge before the chimes are struck");
+        if (failFirst)
+        {
+            foreach (int chime in new[] { 1, 2, 3 }) Strike(chime);
+            Assert.True(h.RunUntil(() => !puzzle.IsBlocked && puzzle.Entries.Count == 0, 3f), "the wrong order resets the chimes");
+            h.Run(1f);
+            Assert.False(bridge.ActiveSelf, "a wrong order raises nothing");
+        }
+        foreach (int chime in new[] { 2, 3, 1 }) Strike(chime);
+        Assert.True(h.RunUntil(() => bridge.ActiveSelf, 4f), "the right order raises the bridge");
+        h.Press("Run");
+        Assert.True(h.MoveUntil(Vector2.UnitX, () => h.Position.X > 36f, 10f), $"over the bridge ({h.Position})");
+        h.Release("Run");
+        Assert.True(h.Position.Y > -0.1f, "it never fell into the chasm");
+    }
+
+    public void TheSecondStone() => ReadStone("/Lorestone Chasm");
+
+    public void OutThroughTheWindow()
+    {
+        var startup = h.Get<CaveSceneStartup>("/Startup");
+        var screen = LoadingScreen.Instance!;
+        ReadStone("/Window Stone");
+        Assert.True(startup.IsClosing, "closing the window stone ends the caves");
+        Assert.True(h.RunUntil(() => screen.Alpha > 0.99f, 4f), "the loading screen comes in");
+        Assert.EndsWith(" 3", startup.ChapterLine());
+        Assert.True(h.RunUntil(() => Scenes.ActiveSceneName == NextScene, 3f), "the realm loads next");
+    }
+
+    // Walks to the stone, opens it, waits for its text and closes it again.
+    private void ReadStone(string path)
+    {
+        var stone = h.Get<Lorestone.Game.Lore.Lorestone>(path);
+        float x = stone.Transform.Position.X;
+        var dir = h.Position.X < x ? Vector2.UnitX : -Vector2.UnitX;
+        h.Press("Run");
+        Assert.True(h.MoveUntil(dir, () => MathF.Abs(h.Position.X - x) < 1.5f, 30f), $"ran up to {path} ({h.Position})");
+        h.Release("Run");
+        Assert.True(h.MoveUntil(dir, () => MathF.Abs(h.Position.X - x) < 0.15f && h.States.CurrentInteractable != null, 10f), $"walked up to {path} ({h.Position})");
+        h.StopMoving();
+        h.Run(0.3f);
+        h.Tap("Action");
+        Assert.True(h.RunUntil(() => stone.IsActive, 20f), path + " opened and its text was shown");
+        Assert.False(string.IsNullOrEmpty(stone.FullText));
+        Assert.True(h.RunUntil(() => h.States.CurrentInteractable != null, 2f), "the open stone takes the action again");
+        h.Tap("Action");
+        Assert.True(h.RunUntil(() => !stone.IsActive && !stone.IsInAnimation, 10f), path + " closed");
+        h.Run(0.3f);
+    }
+
+    private void Strike(int chime)
+    {
+        float x = Obj("/Chimes/Chime " + chime).Transform.Position.X;
+        var dir = h.Position.X < x ? Vector2.UnitX : -Vector2.UnitX;
+        Assert.True(h.MoveUntil(dir, () => MathF.Abs(h.Position.X - x) < 0.3f && h.States.CurrentInteractable != null, 10f), $"walked to chime {chime} ({h.Position})");
+        h.StopMoving();
+        h.Step(2);
+        h.Tap("Action");
+        h.Run(0.3f);
+    }
+
+    // Walks right until the character stops or drops; true when it never got past the given x on the floor.
+    private bool Blocked(float beyondX)
+    {
+        h.Move(Vector2.UnitX);
+        h.Press("Run");
+        bool fell = h.RunUntil(() => h.Position.Y < -1f || h.Position.X > beyondX, 30f);
+        h.Release("Run");
+        h.StopMoving();
+        bool blocked = fell && h.Position.X <= beyondX;
+        if (blocked)
+        {
+            // Out of the chasm the way a player would: back up its slope.
+            Assert.True(h.RunUntil(() => h.States.IsGrounded, 3f), "landed in the chasm");
+            h.Run(1f); // the hard landing holds the child a moment
+            Assert.True(h.MoveUntil(-Vector2.UnitX, () => h.Position.X < 29f && h.Position.Y > -0.05f, 10f), $"walked back up out of the chasm ({h.Position})");
+            h.StopMoving();
+        }
+        return blocked;
+    }
+}
