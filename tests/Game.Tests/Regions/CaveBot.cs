@@ -7,6 +7,7 @@ using Lorestone.Game.Lore;
 using Lorestone.Game.Puzzles;
 using Lorestone.Game.Startup;
 using Lorestone.Game.Tests.Harness;
+using Lorestone.Game.Tests.Puzzles;
 
 namespace Lorestone.Game.Tests.Regions;
 
@@ -17,6 +18,7 @@ namespace Lorestone.Game.Tests.Regions;
 public sealed class CaveBot(SceneHarness h, Player player)
 {
     public const string NextScene = "13_Region-Realm";
+    public const float DialSwitchX = 47f;
 
     public static SceneObject Obj(string path) => Objects.Find("/Startup")!.Scene!.FindByPath(path) ?? throw new InvalidOperationException("no object " + path);
 
@@ -67,6 +69,39 @@ public sealed class CaveBot(SceneHarness h, Player player)
 
     public void TheSecondStone() => ReadStone("/Lorestone Chasm");
 
+    public void TheDial(bool failFirst)
+    {
+        var plate = h.Get<Dialplate>("/Dial Plate");
+        var dial = h.Get<RotationObject>("/Dial Plate/Dial");
+        var gate = Obj("/Crystal Gate");
+        Assert.True(Walled(55.5f), "the crystal gate stops the way on");
+        Assert.True(h.MoveUntil(-Vector2.UnitX, () => MathF.Abs(h.Position.X - DialSwitchX) < 0.2f && h.States.CurrentInteractable != null, 15f), $"back at the dial's pedestal ({h.Position})");
+        h.StopMoving();
+        h.Run(0.3f);
+        if (failFirst)
+        {
+            // A right first stop, then a wrong one: the row starts over and the dial turns back.
+            h.Tap("Action");
+            PuzzleBot.PressAtAngle(h, dial.GetCurrentDegrees, 2 * 45 + 22.5f);
+            h.Tap("Action");
+            PuzzleBot.PressAtAngle(h, dial.GetCurrentDegrees, 22.5f);
+            Assert.True(plate.rotationBlocked, "the wrong stop turns the dial back");
+            Assert.True(h.RunUntil(() => !plate.rotationBlocked, 10f));
+            Assert.Equal(0f, dial.GetCurrentDegrees(), 2);
+            Assert.True(gate.ActiveSelf, "a failed dial opens nothing");
+        }
+        foreach (int sector in new[] { 2, 5, 7 })
+        {
+            h.Tap("Action");
+            PuzzleBot.PressAtAngle(h, dial.GetCurrentDegrees, sector * 45 + 22.5f);
+        }
+        Assert.True(plate.IsSolved);
+        Assert.True(h.RunUntil(() => !gate.ActiveSelf && Obj("/Beam").ActiveSelf, 2f), "the beam reaches the crystal gate and it opens");
+        h.Press("Run");
+        Assert.True(h.MoveUntil(Vector2.UnitX, () => h.Position.X > 57f, 10f), $"through the open gate ({h.Position})");
+        h.Release("Run");
+    }
+
     public void OutThroughTheWindow()
     {
         var startup = h.Get<CaveSceneStartup>("/Startup");
@@ -108,6 +143,24 @@ public sealed class CaveBot(SceneHarness h, Player player)
         h.Step(2);
         h.Tap("Action");
         h.Run(0.3f);
+    }
+
+    // Runs right until the character stops moving; true when it never got past the given x.
+    private bool Walled(float beyondX)
+    {
+        h.Press("Run");
+        h.Move(Vector2.UnitX);
+        float last = h.Position.X;
+        for (int i = 0; i < 60; i++)
+        {
+            h.Run(0.25f);
+            if (h.Position.X > beyondX || MathF.Abs(h.Position.X - last) < 0.01f) break;
+            last = h.Position.X;
+        }
+        h.Release("Run");
+        h.StopMoving();
+        h.Step(1);
+        return h.Position.X <= beyondX;
     }
 
     // Walks right until the character stops or drops; true when it never got past the given x on the floor.

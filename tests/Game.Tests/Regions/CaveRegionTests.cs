@@ -89,6 +89,7 @@ public sealed class CaveRegionTests
         bot.ThroughTheHall();
         bot.TheChimes(failFirst: true);
         bot.TheSecondStone();
+        bot.TheDial(failFirst: true);
         bot.OutThroughTheWindow();
         Assert.Empty(h.Errors);
     }
