@@ -11,68 +11,61 @@ using Lorestone.Game.Startup;
 namespace Lorestone.Showcase;
 
 /// <summary>
-/// Plays the lore gallery for a look in the window: walks to a stone and reads it with a scripted
-/// keyboard, in the language asked for (the choice is stored like the player's).
+/// Plays the lore gallery for a look in the window: reads a stone, rolls the credits or plays with
+/// the touch controls, in the language asked for (the choice is stored like the player's).
+/// Stretches: "village" or "forest" (read that stone), "credits", "touch" (run by touch),
+/// "touchstone" (open the village stone by touch).
 /// </summary>
-public sealed class GalleryLoreTourPilot : Behaviour
+public sealed class GalleryLoreTourPilot : TourPilot
 {
-    /// <summary>Which stretch: "village" or "forest" (read that stone), "credits" (roll the credits),
-    /// "touch" (run with the touch controls), "touchstone" (open the village stone by touch).</summary>
-    public string Stretch = "village";
-    /// <summary>Environment variable that picks the stretch.</summary>
-    public string StretchVariable = "";
     /// <summary>Environment variable that picks the language (EN, DE, RU, ...).</summary>
     public string LanguageVariable = "";
 
-    private ScriptedInputDevice? _keys;
     private ScriptedInputDevice? _screen;
 
     protected override void OnStart()
     {
-        if (StretchVariable.Length > 0 && Environment.GetEnvironmentVariable(StretchVariable) is { Length: > 0 } chosen) Stretch = chosen;
         if (LanguageVariable.Length > 0 && Environment.GetEnvironmentVariable(LanguageVariable) is { Length: > 0 } lang
             && Enum.TryParse<Language>(lang, true, out var language))
             LocalizationManager.Instance?.SwitchLanguage(language);
-        _keys = ScriptedInputDevice.Keyboard();
-        InputSystem.Current?.AddDevice(_keys);
-        StartRoutine(Play());
+        base.OnStart();
     }
 
     protected override void OnDestroy()
     {
-        if (_keys is not null) InputSystem.Current?.RemoveDevice(_keys);
+        base.OnDestroy();
         if (_screen is not null) InputSystem.Current?.RemoveDevice(_screen);
     }
 
-    private IEnumerator Play()
+    protected override IEnumerator Play(ScriptedInputDevice keys, InputActionAsset asset)
     {
-        var movement = GameService.Instance?.CharacterMovement;
-        while (movement is not null && !movement.FinishedSetup) yield return null;
-        var asset = GameService.Instance?.InputHandler?.GetPlayerInput()?.Actions;
-        var states = GameService.Instance?.CharacterStates;
-        if (asset is null || states is null || _keys is null) yield break;
         if (Stretch is "touch" or "touchstone")
         {
-            yield return PlayByTouch(states);
+            yield return PlayByTouch();
             yield break;
         }
         string target = Stretch switch { "forest" => "/Lorestone Forest", "credits" => "/Credits Stone", _ => "/Lorestone Village" };
-        float x = Objects.Find(target)?.Transform.Position.X ?? 6f;
-        var start = new Vector2(x - 1.2f, 0.01f);
-        states.Transform.Position = new Vector3(start, 0f);
-        states.GetComponent<PhysicsBody>()?.MovePosition(start);
+        Place((Objects.Find(target)?.Transform.Position.X ?? 6f) - 1.2f);
         yield return Wait.Seconds(0.4f);
-        _keys.MoveAction(asset, "Move", Vector2.UnitX);
+        keys.MoveAction(asset, "Move", Vector2.UnitX);
         yield return Wait.Seconds(1.2f);
-        _keys.MoveAction(asset, "Move", Vector2.Zero);
+        keys.MoveAction(asset, "Move", Vector2.Zero);
         yield return Wait.Seconds(0.3f);
-        _keys.PressAction(asset, "Action");
+        keys.PressAction(asset, "Action");
         yield return null;
         yield return null;
-        _keys.ReleaseAction(asset, "Action");
+        keys.ReleaseAction(asset, "Action");
     }
 
-    private IEnumerator PlayByTouch(Lorestone.Game.Character.CharacterStates states)
+    private static void Place(float x)
+    {
+        var states = GameService.Instance!.CharacterStates!;
+        var start = new Vector2(x, 0.01f);
+        states.Transform.Position = new Vector3(start, 0f);
+        states.GetComponent<PhysicsBody>()?.MovePosition(start);
+    }
+
+    private IEnumerator PlayByTouch()
     {
         _screen = ScriptedInputDevice.Touchscreen();
         InputSystem.Current?.AddDevice(_screen);
@@ -82,10 +75,7 @@ public sealed class GalleryLoreTourPilot : Behaviour
         float w = App.ScreenWidth, h = App.ScreenHeight;
         var stick = new Vector2(0.17f * w, 0.3f * h);
         bool toStone = Stretch == "touchstone";
-        float x = toStone ? (Objects.Find("/Lorestone Village")?.Transform.Position.X ?? 6f) - 2.5f : -4f;
-        var start = new Vector2(x, 0.01f);
-        states.Transform.Position = new Vector3(start, 0f);
-        states.GetComponent<PhysicsBody>()?.MovePosition(start);
+        Place(toStone ? (Objects.Find("/Lorestone Village")?.Transform.Position.X ?? 6f) - 2.5f : -4f);
         yield return Wait.Seconds(0.4f);
         _screen.Touch(0, stick);
         yield return null;
