@@ -60,4 +60,30 @@ public sealed class GalleryFlightTests
         Assert.Equal(InteractableState.Active, start.GetState());
         Assert.DoesNotContain(g.H.Errors, e => e.Contains("companion-flight", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Timed_a_stop_without_a_pick_counts_as_wrong_when_its_time_runs_out_and_a_right_pick_ends_the_stop_at_once()
+    {
+        using var g = new Puzzles2Gallery();
+        g.H.Teleport(70.5f, 0.01f);
+        var puzzle = g.H.Get<CompFlyPuzzle>("/Flight Symbol");
+        var anim = Objects.FindFirst<CompanionController>()!.GetComponent<CompanionAnimation>()!;
+        puzzle.TimeBased = true; // six seconds a stop
+
+        g.UseAt(71.5f);
+        Assert.True(g.H.RunUntil(() => puzzle.WaitingForPick, 8f));
+        g.H.Run(5.5f);
+        Assert.True(puzzle.WaitingForPick, "the stop should last its whole time");
+        Assert.True(g.H.RunUntil(() => anim.CurrentAnimation == CompanionAnimation.Idle_SlotSurpriseNo, 1.5f), "running out of time counts as wrong");
+        Assert.True(g.H.RunUntil(() => !puzzle.IsRunning, 4f));
+
+        // Standing at the right switch already, the bot picks the moment the stop begins.
+        g.UseAt(71.5f);
+        Assert.True(g.GoTo(SwitchX(2)));
+        Assert.True(g.H.RunUntil(() => puzzle.WaitingForPick, 8f));
+        float begun = g.H.Time;
+        g.H.Tap("Action");
+        Assert.True(g.H.RunUntil(() => puzzle.CurrentStop == 1, 6f));
+        Assert.True(g.H.Time - begun < 2.5f, $"a right pick should end the stop without waiting out the timer; it took {g.H.Time - begun} s");
+    }
 }

@@ -106,9 +106,6 @@ public sealed class CompFlyPuzzle : Behaviour
         _clearOnTheMove ??= ClearOnTheMove;
         for (int i = 0; i < _wallSymbols.Count; i++)
             if (_wallSymbols[i] != null) _wallSymbols[i].OnCompanionEnterSlot.AddListener(_clearOnTheMove);
-        _interactableOnInstance = _interactableOnSound.Length > 0 ? Audio.CreateInstance(_interactableOnSound) : null;
-        _interactableOffInstance = _interactableOffSound.Length > 0 ? Audio.CreateInstance(_interactableOffSound) : null;
-        if (_interactableOffInstance != null) _interactableOffInstance.Position = Transform.Position;
         _usable = Validate();
         SetWallSymbols();
     }
@@ -149,6 +146,7 @@ public sealed class CompFlyPuzzle : Behaviour
     {
         if (!_usable || _running) return;
         _running = true;
+        EnsureSounds();
         // 1
         if (_mainPuzzleCollider != null) _mainPuzzleCollider.Enabled = false;
         _symbolSetTriggered = false;
@@ -365,6 +363,7 @@ public sealed class CompFlyPuzzle : Behaviour
     {
         // 1
         UnsubscribeReset();
+        EnsureSounds();
         if (_run != null) { StopRoutine(_run); _run = null; }
         // 2
         for (int i = 0; i < _interactables.Count; i++)
@@ -386,6 +385,19 @@ public sealed class CompFlyPuzzle : Behaviour
         _running = false;
         WaitingForPick = false;
         _companionOnTheMove = false;
+    }
+
+    // The scene's banks load in their loader's first frame, which may come after this one's; the
+    // instances are made when first needed instead.
+    private void EnsureSounds()
+    {
+        if (_interactableOnInstance is not { IsValid: true } && _interactableOnSound.Length > 0)
+            _interactableOnInstance = Audio.CreateInstance(_interactableOnSound);
+        if (_interactableOffInstance is not { IsValid: true } && _interactableOffSound.Length > 0)
+        {
+            _interactableOffInstance = Audio.CreateInstance(_interactableOffSound);
+            if (_interactableOffInstance != null) _interactableOffInstance.Position = Transform.Position;
+        }
     }
 
     private void ToggleSwitches(bool on)

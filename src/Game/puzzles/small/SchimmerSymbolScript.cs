@@ -29,7 +29,12 @@ public sealed class SchimmerSymbolScript : Behaviour
     protected override void OnStart()
     {
         if (_mainRen == null) Log.Error(PuzzleReport.Where(this) + ": the revealed symbol has no _mainRen", this);
-        else _material = _mainRen.Material;
+        else
+        {
+            _material = _mainRen.Material;
+            // The mask spans the sprite's own rectangle even when the sprite sits in an atlas.
+            if (_mainRen.Sprite != null) _material.SetVector("_Rect", _mainRen.Sprite.GetNormalizedRect());
+        }
         Hide();
     }
 
