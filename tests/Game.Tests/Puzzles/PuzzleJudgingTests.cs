@@ -74,9 +74,11 @@ public sealed class PuzzleJudgingTests
 
     // Oska's run: the second symbol is a thorn that must be shattered. The first contact decides:
     // the wall switched on in time for the thorn's last physics step before the target shatters
-    // it; switched on once the thorn has touched the target, it comes too late.
+    // it; switched on so that it meets the thorn in the very step the thorn reaches the target, or
+    // once the thorn has touched the target, it comes too late.
     [Theory]
     [InlineData(4, true)]
+    [InlineData(2, false)]
     [InlineData(0, false)]
     public void The_wall_catches_a_thorn_in_its_last_step_before_the_target_and_not_after(int framesEarly, bool shattered)
     {
@@ -99,6 +101,11 @@ public sealed class PuzzleJudgingTests
         h.Step(contactFrame - framesEarly);
         Assert.Equal(framesEarly == 0, symbol.HadTriggerInteraction);
         ff.ToggleWall();
+        if (framesEarly == 2)
+        {
+            h.Step(2);
+            Assert.True(ff.WallActive && symbol.HadTriggerInteraction, "wall and target met the thorn in the same step");
+        }
         int touchedAt = contactFrame - framesEarly;
         while (!symbol.HadTriggerInteraction)
         {

@@ -221,6 +221,7 @@ public sealed class ForceFieldPuzzle : Behaviour
             var copy = SceneObject.Copy(_symbolPrefab!, _spawnPoints[info.SpawnPoint].Position, Transform);
             var symbol = copy.GetComponent<ForceFieldPuzzleSymbol>()!;
             symbol.Setup(info, target, _symbolFinished!);
+            symbol.TargetCollider = _targetCol;
             _instantiatedSymbols.Add(symbol);
             symbol.StartAnimation();
         }

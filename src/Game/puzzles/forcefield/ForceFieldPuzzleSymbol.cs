@@ -40,6 +40,9 @@ public sealed class ForceFieldPuzzleSymbol : Behaviour, ITriggerReceiver
     [NotSaved] private bool _hadTriggerInteraction;
     [NotSaved] private bool _flying;
 
+    /// <summary>The target's collider, to settle a step in which the symbol meets wall and target at once.</summary>
+    [NotSaved] public Collider? TargetCollider;
+
     /// <summary>The entry this symbol plays.</summary>
     public SymbolInfo? Info => _info;
     /// <summary>True once its first contact was taken.</summary>
@@ -111,8 +114,10 @@ public sealed class ForceFieldPuzzleSymbol : Behaviour, ITriggerReceiver
         // nothing else in the scene (the character, the ground) can decide a symbol's fate.
         if (_hadTriggerInteraction || other.Layer != SceneObject.Layer) return;
         _hadTriggerInteraction = true;
-        if (!string.IsNullOrEmpty(_wallTag) && other.CompareTag(_wallTag)) AbortAndDestroy();
-        else if (!string.IsNullOrEmpty(_targetTag) && other.CompareTag(_targetTag)) AbortAndSolve();
+        // Reaching the target and meeting the wall in the same step: the target was reached while the
+        // first contact was still free, so the symbol is absorbed.
+        if (!string.IsNullOrEmpty(_wallTag) && other.CompareTag(_wallTag) && !TouchesTarget()) AbortAndDestroy();
+        else if (!string.IsNullOrEmpty(_targetTag) && (other.CompareTag(_targetTag) || other.CompareTag(_wallTag))) AbortAndSolve();
     }
 
     /// <summary>The wall caught the symbol: the flight ends, it reports, and it shatters outward.</summary>
@@ -167,6 +172,14 @@ public sealed class ForceFieldPuzzleSymbol : Behaviour, ITriggerReceiver
     {
         var obj = SceneObject;
         Tweens.DelayedCall(seconds, () => { if (obj != null) SceneObject.Destroy(obj); }, realTime: false).SetTarget(this);
+    }
+
+    private bool TouchesTarget()
+    {
+        if (TargetCollider == null || !TargetCollider.Enabled || _col == null) return false;
+        var mine = _col.Bounds;
+        var target = TargetCollider.Bounds;
+        return Vector2.Distance(mine.Center, target.Center) <= mine.Extents.X + target.Extents.X;
     }
 
     private void PlayShatter()
