@@ -13,44 +13,22 @@ namespace Lorestone.Showcase;
 /// watching the screen would: it stands at the puzzle's pedestal and presses when the pointer or
 /// the symbols say so, then leaves the solved puzzle standing.
 /// </summary>
-public sealed class PuzzlesTourPilot : Behaviour
+public sealed class PuzzlesTourPilot : TourPilot
 {
-    /// <summary>Which puzzle to play: wheel, forcefield, dial or dual.</summary>
-    public string Stretch = "wheel";
-
-    /// <summary>An environment variable that, when set, picks the puzzle instead.</summary>
-    public string StretchVariable = "";
-
     /// <summary>An environment variable that, when set, holds the picture that many seconds after the first press (for a screenshot mid-play).</summary>
     public string HoldVariable = "";
 
     private ScriptedInputDevice? _keys;
     private InputActionAsset? _asset;
 
-    protected override void OnCreate()
-    {
-        if (StretchVariable.Length > 0 && Environment.GetEnvironmentVariable(StretchVariable) is { Length: > 0 } chosen) Stretch = chosen;
-    }
+    /// <summary>Plays the wheel unless <see cref="TourPilot.Stretch"/> names forcefield, dial or dual.</summary>
+    public PuzzlesTourPilot() => Stretch = "wheel";
 
-    protected override void OnStart()
+    protected override IEnumerator Play(ScriptedInputDevice keys, InputActionAsset asset)
     {
-        _keys = ScriptedInputDevice.Keyboard();
-        InputSystem.Current?.AddDevice(_keys);
-        StartRoutine(Play());
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_keys is not null) InputSystem.Current?.RemoveDevice(_keys);
-    }
-
-    private IEnumerator Play()
-    {
-        var movement = GameService.Instance?.CharacterMovement;
-        while (movement is not null && !movement.FinishedSetup) yield return null;
-        _asset = GameService.Instance?.InputHandler?.GetPlayerInput()?.Actions;
-        var states = GameService.Instance?.CharacterStates;
-        if (_asset is null || states is null || _keys is null) yield break;
+        _keys = keys;
+        _asset = asset;
+        var states = GameService.Instance!.CharacterStates!;
         float x = Stretch switch { "forcefield" => 17.6f, "dial" => 37.8f, "dual" => 49.2f, _ => 6.4f };
         var start = new Vector2(x, 0.01f);
         states.Transform.Position = new Vector3(start, 0f);
