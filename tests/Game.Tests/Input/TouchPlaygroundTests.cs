@@ -199,4 +199,35 @@ public sealed class TouchPlaygroundTests
         Assert.True(touch.IsInRectRadius(TouchInputHandler.RECTS.INTERACT, c + new Vector2(r - 0.5f, 0f)));
         Assert.False(touch.IsInRectRadius((TouchInputHandler.RECTS)7, c));
     }
+
+    [Fact]
+    public void A_touchable_interactable_is_used_by_a_tap_on_the_right_half_while_the_character_is_in_its_area()
+    {
+        var (h, f, _) = Start(Player.Oska);
+        using var __ = h;
+        var lamp = h.Get<PlaygroundLamp>("/Lamp");
+        var sw = Objects.Find("/Lamp Switch")!;
+        sw.AddComponent<TouchInteract>();
+        h.Step(2);
+
+        // Away from it, a tap on the right does nothing.
+        h.Teleport(-3f, 0.01f);
+        f.Tap(new Vector2(900f, 500f));
+        h.Run(0.2f);
+        Assert.Equal(0, lamp.FlashCount);
+
+        h.Teleport(2.5f, 0.01f);
+        f.Tap(new Vector2(300f, 600f)); // the left half
+        h.Run(0.2f);
+        Assert.Equal(0, lamp.FlashCount);
+        f.Tap(new Vector2(900f, 600f)); // the right half, above the buttons
+        h.Run(0.2f);
+        Assert.Equal(1, lamp.FlashCount);
+
+        // Out of its area it lets go of the interact button again.
+        h.Teleport(-3f, 0.01f);
+        f.Tap(new Vector2(900f, 600f));
+        h.Run(0.2f);
+        Assert.Equal(1, lamp.FlashCount);
+    }
 }
