@@ -202,4 +202,27 @@ public sealed class GalleryPuzzles2Tests
         Assert.False(GateShut());
         Assert.True(g.GoTo(68f), "the open gate lets the character through");
     }
+
+    [Theory]
+    [MemberData(nameof(Players))]
+    public void A_companion_locked_on_the_pillar_is_let_go_when_the_pillar_has_moved(Player player)
+    {
+        using var g = new Puzzles2Gallery(player);
+        g.H.Teleport(62.5f, 0.01f);
+        var pillar = g.H.Get<FlorestPillarState>("/Wheel And Pillar/Pillar");
+        var perch = g.H.Get<Game.Companion.CompanionLockSlot>("/Wheel And Pillar/Pillar/Perch");
+        var companion = Objects.FindFirst<Game.Companion.CompanionController>()!;
+        Assert.True(g.GoTo(64.2f));
+        Assert.True(g.H.RunUntil(() => companion.GetCurrentSlot() == perch && companion.IsSeatedInSlot, 6f), "the companion should sit on the pillar's perch");
+        g.H.Tap("SecondaryAction");
+        Assert.True(companion.IsLockedInSlot());
+
+        g.UseAt(63.6f); // the pillar's switch
+        Assert.True(pillar.IsMoving);
+        g.H.Run(0.3f);
+        Assert.True(companion.IsLockedInSlot(), "the companion stays locked while the pillar moves");
+        Assert.True(g.H.RunUntil(() => !pillar.IsMoving, 2f));
+        g.H.Step(2);
+        Assert.False(companion.IsLockedInSlot(), "the end of the move lets the companion go");
+    }
 }
