@@ -16,7 +16,7 @@ namespace Lorestone.Showcase;
 /// </summary>
 public sealed class CultureTourPilot : Behaviour
 {
-    /// <summary>Which stretch: walk, sleep, wall, ladder, lore1, ditch, wheel, lore2, forcefield, lift.</summary>
+    /// <summary>Which stretch: walk, sleep, wall, ladder, lore1, door, ditch, wheel, lore2, forcefield, lift.</summary>
     public string Stretch = "walk";
 
     /// <summary>An environment variable that, when set, picks the stretch instead.</summary>
@@ -63,6 +63,7 @@ public sealed class CultureTourPilot : Behaviour
             case "wall": yield return Walk(4.5f, false); yield return Wall(); break;
             case "ladder": Place(14.5f); yield return Ladder(); break;
             case "lore1": Place(23.5f); yield return Lore("/Lorestone 1"); break;
+            case "door": Place(28.5f); yield return Door(); break;
             case "ditch": Place(35.5f); yield return Walk(44f, true); break;
             case "wheel": Place(50.5f); yield return Wheel(); yield return Walk(61f, true); break;
             case "lore2": Place(60.5f); yield return Lore("/Lorestone 2"); break;
@@ -72,6 +73,7 @@ public sealed class CultureTourPilot : Behaviour
                 yield return Wall();
                 yield return Ladder();
                 yield return Lore("/Lorestone 1");
+                yield return Door();
                 yield return Walk(44f, true);
                 yield return Wheel();
                 yield return Lore("/Lorestone 2");
@@ -144,6 +146,17 @@ public sealed class CultureTourPilot : Behaviour
         yield return Tap("Action");
         t = 0f;
         while ((stone.IsActive || stone.IsInAnimation) && t < 10f) { t += GameTime.DeltaTime; yield return null; }
+    }
+
+    private IEnumerator Door()
+    {
+        var door = Objects.Find("/Timer Door")?.GetComponent<TimerDoor>();
+        if (door == null) yield break;
+        yield return Walk(30.6f, false);
+        yield return Wait.Seconds(0.5f);
+        yield return Tap("Action");
+        yield return Wait.Seconds(0.6f);
+        yield return Walk(36f, true);
     }
 
     private IEnumerator Wheel()
