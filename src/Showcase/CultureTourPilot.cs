@@ -113,9 +113,12 @@ public sealed class CultureTourPilot : Behaviour
 
     private IEnumerator Wall()
     {
-        yield return Walk(5.8f, false);
+        // Up to the low wall, then a jump held for a moment while still pushing on.
+        yield return Walk(5.5f, false, 10f);
         _keys!.MoveAction(_asset!, "Move", Vector2.UnitX);
-        yield return Tap("Jump");
+        _keys!.PressAction(_asset!, "Jump");
+        yield return Wait.Seconds(0.35f);
+        _keys!.ReleaseAction(_asset!, "Jump");
         yield return Walk(15.8f, false);
     }
 
