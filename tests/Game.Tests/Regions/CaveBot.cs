@@ -19,6 +19,7 @@ public sealed class CaveBot(SceneHarness h, Player player)
 {
     public const string NextScene = "13_Region-Realm";
     public const float DialSwitchX = 47f;
+    public const float DualSwitchX = 68f;
 
     public static SceneObject Obj(string path) => Objects.Find("/Startup")!.Scene!.FindByPath(path) ?? throw new InvalidOperationException("no object " + path);
 
@@ -113,6 +114,63 @@ public sealed class CaveBot(SceneHarness h, Player player)
         Assert.True(h.RunUntil(() => Scenes.ActiveSceneName == NextScene, 3f), "the realm loads next");
     }
 
+    public void TheChimeSet(bool failFirst)
+    {
+        var puzzle = h.Get<ChimePuzzle>("/Chime Set");
+        var gate = Obj("/Chime Gate");
+        Assert.True(Walled(65.6f), "the dark crystal gate stops the way on");
+        if (failFirst)
+        {
+            // The dim chime in the set: the chord is wrong, the chimes stay lit and take no more strikes.
+            foreach (int chime in new[] { 1, 2, 3 }) Strike("/Chime Set", chime);
+            Assert.True(h.RunUntil(() => puzzle.IsBlocked, 1.5f), "a full wrong set blocks the chimes");
+            h.Run(1f);
+            Assert.True(gate.ActiveSelf, "a wrong set opens nothing");
+            Strike("/Chime Set", 4);
+            Assert.Equal(3, puzzle.Entries.Count);
+            // The hush stone quiets them for a new try.
+            WalkToInteract(Obj("/Hush Stone").Transform.Position.X);
+            h.Tap("Action");
+            Assert.True(h.RunUntil(() => !puzzle.IsBlocked && puzzle.Entries.Count == 0, 1f), "the hush stone resets the chimes");
+            Assert.All(new[] { 1, 2, 3 }, c => Assert.False(h.Get<ChimeScript>("/Chime Set/Chime " + c).GemLit, $"chime {c} went out"));
+        }
+        foreach (int chime in new[] { 4, 1, 3 }) Strike("/Chime Set", chime);
+        Assert.True(h.RunUntil(() => !gate.ActiveSelf, 3f), "the three violet chimes open the gate");
+        h.Press("Run");
+        Assert.True(h.MoveUntil(Vector2.UnitX, () => h.Position.X > 66.5f, 10f), $"through the chime gate ({h.Position})");
+        h.Release("Run");
+    }
+
+    public void TheDual(bool failFirst)
+    {
+        var plate = h.Get<Dualplate>("/Dual Plate");
+        var a = h.Get<RotationObject>("/Dual Plate/Dial A/Disc");
+        var gate = Obj("/Last Gate");
+        Assert.True(Walled(73.7f), "the last gate stops the way on");
+        WalkToInteract(DualSwitchX);
+        if (failFirst)
+        {
+            // Dial A in its sector but dial B past its own: nothing opens, the plate can be turned again.
+            h.Tap("Action");
+            PuzzleBot.PressAtAngle(h, a.GetCurrentDegrees, 110f);
+            h.Run(0.5f);
+            Assert.False(plate.IsSolved);
+            Assert.True(gate.ActiveSelf, "half aligned opens nothing");
+        }
+        h.Tap("Action");
+        PuzzleBot.PressAtAngle(h, a.GetCurrentDegrees, 75f);
+        Assert.True(plate.IsSolved);
+        Assert.True(h.RunUntil(() => !gate.ActiveSelf, 2f), "both dials aligned open the last gate");
+    }
+
+    private void WalkToInteract(float x)
+    {
+        var dir = h.Position.X < x ? Vector2.UnitX : -Vector2.UnitX;
+        Assert.True(h.MoveUntil(dir, () => MathF.Abs(h.Position.X - x) < 0.2f && h.States.CurrentInteractable != null, 15f), $"walked to the pedestal at {x} ({h.Position})");
+        h.StopMoving();
+        h.Run(0.3f);
+    }
+
     // Walks to the stone, opens it, waits for its text and closes it again.
     private void ReadStone(string path)
     {
@@ -134,9 +192,11 @@ public sealed class CaveBot(SceneHarness h, Player player)
         h.Run(0.3f);
     }
 
-    private void Strike(int chime)
+    private void Strike(int chime) => Strike("/Chimes", chime);
+
+    private void Strike(string puzzle, int chime)
     {
-        float x = Obj("/Chimes/Chime " + chime).Transform.Position.X;
+        float x = Obj(puzzle + "/Chime " + chime).Transform.Position.X;
         var dir = h.Position.X < x ? Vector2.UnitX : -Vector2.UnitX;
         Assert.True(h.MoveUntil(dir, () => MathF.Abs(h.Position.X - x) < 0.3f && h.States.CurrentInteractable != null, 10f), $"walked to chime {chime} ({h.Position})");
         h.StopMoving();

@@ -90,6 +90,8 @@ public sealed class CaveRegionTests
         bot.TheChimes(failFirst: true);
         bot.TheSecondStone();
         bot.TheDial(failFirst: true);
+        bot.TheChimeSet(failFirst: true);
+        bot.TheDual(failFirst: true);
         bot.OutThroughTheWindow();
         Assert.Empty(h.Errors);
     }
