@@ -162,24 +162,13 @@ internal sealed class AudioMixer
     {
         float l0 = v.GainL, r0 = v.GainR;
         float dl = (gl - l0) * inv, dr = (gr - r0) * inv;
-        float l = l0, r = r0;
-        for (int i = 0; i < scratch.Length; i++)
-        {
-            l += dl;
-            r += dr;
-            float s = scratch[i];
-            left[i] += s * l;
-            right[i] += s * r;
-        }
+        AudioKernels.AddRamped(left, scratch, l0, dl);
+        AudioKernels.AddRamped(right, scratch, r0, dr);
         float rev = v.Patch.Reverb;
         if (rev > 0f)
         {
             float sl = (l0 + r0) * 0.5f * rev, ds = ((gl + gr) * 0.5f * rev - sl) * inv;
-            for (int i = 0; i < scratch.Length; i++)
-            {
-                sl += ds;
-                send[i] += scratch[i] * sl;
-            }
+            AudioKernels.AddRamped(send, scratch, sl, ds);
             anySend = true;
         }
         v.GainL = gl;

@@ -119,14 +119,8 @@ internal sealed class AudioVoice
             else Oscillate(seg, _freq * ratio / AudioFormat.SampleRate, t0);
             if (p.Filter != AudioFilterType.None) FilterPass(seg, CutoffAt(p, t0) * cutoffMul);
 
-            float step = (e1 - e0) / n;
-            float env = e0;
             float vel = _velocity;
-            for (int j = 0; j < seg.Length; j++)
-            {
-                env += step;
-                seg[j] *= env * vel;
-            }
+            AudioKernels.MultiplyRamp(seg, e0 * vel, (e1 - e0) / n * vel);
             _level = e1;
             _t = t0 + dt;
             i += n;
@@ -184,63 +178,14 @@ internal sealed class AudioVoice
             float amp = p.PartialGains[k];
             if (p.PartialDecays[k] > 0f) amp *= MathF.Exp(-p.PartialDecays[k] * t);
             if (amp < 1e-5f) continue;
-            float ph = _phase[k];
-            switch (p.Wave)
+            _phase[k] = p.Wave switch
             {
-                case AudioWaveform.Sine:
-                    for (int j = 0; j < seg.Length; j++)
-                    {
-                        seg[j] += amp * SineTable.At(ph);
-                        ph += pinc;
-                        if (ph >= 1f) ph -= 1f;
-                    }
-                    break;
-                case AudioWaveform.Triangle:
-                    for (int j = 0; j < seg.Length; j++)
-                    {
-                        seg[j] += amp * (1f - 4f * MathF.Abs(ph - 0.5f));
-                        ph += pinc;
-                        if (ph >= 1f) ph -= 1f;
-                    }
-                    break;
-                case AudioWaveform.Saw:
-                    for (int j = 0; j < seg.Length; j++)
-                    {
-                        seg[j] += amp * (2f * ph - 1f - PolyBlep(ph, pinc));
-                        ph += pinc;
-                        if (ph >= 1f) ph -= 1f;
-                    }
-                    break;
-                case AudioWaveform.Square:
-                    for (int j = 0; j < seg.Length; j++)
-                    {
-                        float half = ph + 0.5f;
-                        if (half >= 1f) half -= 1f;
-                        float sq = ph < 0.5f ? 1f : -1f;
-                        seg[j] += amp * 0.7f * (sq + PolyBlep(ph, pinc) - PolyBlep(half, pinc));
-                        ph += pinc;
-                        if (ph >= 1f) ph -= 1f;
-                    }
-                    break;
-            }
-            _phase[k] = ph;
+                AudioWaveform.Triangle => AudioKernels.AddTriangle(seg, _phase[k], pinc, amp),
+                AudioWaveform.Saw => AudioKernels.AddSaw(seg, _phase[k], pinc, amp),
+                AudioWaveform.Square => AudioKernels.AddSquare(seg, _phase[k], pinc, amp),
+                _ => AudioKernels.AddSine(seg, _phase[k], pinc, amp),
+            };
         }
-    }
-
-    // Band-limits the saw and square edges so high notes stay soft instead of buzzing.
-    private static float PolyBlep(float t, float dt)
-    {
-        if (t < dt)
-        {
-            float x = t / dt;
-            return x + x - x * x - 1f;
-        }
-        if (t > 1f - dt)
-        {
-            float x = (t - 1f) / dt;
-            return x * x + x + x + 1f;
-        }
-        return 0f;
     }
 
     private void ReadSample(Span<float> seg, float ratio)
