@@ -18,7 +18,7 @@ public sealed class CharacterCollision : Behaviour, ITriggerReceiver
     public float GroundDistanceThreshold = 1.6f;
     /// <summary>The character's body; its bounds give every ray origin.</summary>
     public Collider? MainCollider;
-    [EditorField] private float _minimunThresholdForLanding = 0.05f;
+    [EditorField] private float _minimunThresholdForLanding = 0.05f; // a step down this small is walking on, not a landing
 
     /// <summary>The climbable the down ray met on the last physics step, or null.</summary>
     public Collider? ClimbableBelow { get; private set; }
@@ -90,9 +90,13 @@ public sealed class CharacterCollision : Behaviour, ITriggerReceiver
     protected override void OnFixedUpdate()
     {
         if (_states is null) return;
+        // 1. ray origins from where the body is now
         CalculateRaycastOrigins(true);
+        // 2. ladder in reach below or above
         ClimbableCheck();
+        // 3. where the floor under the character is, for its shadow
         _states.GroundPositionBeneathPlayer = CheckNextGroundPosition();
+        // 4. a position sample every third step: enough to tell a fall from a step down
         if (_historyRecorder > 0) _historyRecorder--;
         else
         {
@@ -118,6 +122,7 @@ public sealed class CharacterCollision : Behaviour, ITriggerReceiver
     public Vector2 CheckNextGroundPosition()
     {
         if (MainCollider is null) return Vector2.Zero;
+        // 100 units: deeper than any pit in a level, so a miss means there is no floor below at all
         var hit = Physics2D.Raycast(MainCollider.Bounds.Center, -Transform.Up, 100f, 1 << _floorLayer);
         if (hit.Hit)
         {
@@ -153,11 +158,13 @@ public sealed class CharacterCollision : Behaviour, ITriggerReceiver
     {
         var states = _states;
         if (states is null) return;
+        // 1. ladder area entered: remember where its middle is
         if (other.CompareTag("Ladder"))
         {
             states.CurrentLadderCenterPos = other.Bounds.Center.X;
             states.CurrentClimbable = other;
         }
+        // 2. an interactable: a touch one fires at once, the rest wait for the button
         else if (other.CompareTag("Interactable"))
         {
             var interactable = other.GetComponent<InteractableObject>();
@@ -165,11 +172,14 @@ public sealed class CharacterCollision : Behaviour, ITriggerReceiver
             else states.CurrentInteractable = interactable;
         }
 
+        // 3. a floor, whatever the tag: 3.1 grounded, the body's own gravity off
         if (other.Layer != _floorLayer || !FootMeets(other)) return;
         states.IsGrounded = true;
         if (_rigid is not null) _rigid.GravityScale = 0f;
         float y = Transform.Position.Y;
+        // 3.2 how far the character came down since the last sample
         _movedDistance = MathF.Abs(_positionHistory.Y - y);
+        // 3.3 a fall or jump ends in a landing; 3.4 a climb down ends on the floor
         bool climbingUp = _climber is not null && _climber.IsClimbingUp();
         if (states.CurrentFloor == null && !states.IsOnLadder && !climbingUp && (_movedDistance > _minimunThresholdForLanding || states.IsJumping))
         {
@@ -180,17 +190,21 @@ public sealed class CharacterCollision : Behaviour, ITriggerReceiver
         {
             states.ReachedFloorInClimbingEvent.Invoke();
         }
+        // 3.5 set last, so the checks above still see "no floor yet"
         states.CurrentFloor = other.SceneObject;
     }
 
     void ITriggerReceiver.OnTriggerStay(Collider other)
     {
         var states = _states;
-        if (states is null || other.Layer != _floorLayer || !FootMeets(other)) return;
+        if (states is null || other.Layer != _floorLayer || !FootMeets(other)) return; // floors only
+        // 1. still on this floor
         states.CurrentFloor = other.SceneObject;
         states.IsGrounded = true;
-        CalculateRaycastOrigins(true);
+        CalculateRaycastOrigins(true); // 2.
+        // 3. down a slope the ray starts at the rear top corner, over the higher floor, so it stays in reach
         tempOrigin = !states.IsOnSlopeDown ? _raycastOriginCenter : states.FlippedX ? _raycastOriginRight : _raycastOriginLeft;
+        // 4. the floor under the ray and its slope; a miss keeps the last ones
         _hit = Physics2D.Raycast(new Vector2(tempOrigin.X, tempOrigin.Y), -Transform.Up, GroundDistanceThreshold, 1 << _floorLayer);
         if (!_hit.Hit) return;
         states.CurrentFloor = _hit.SceneObject;
@@ -201,16 +215,19 @@ public sealed class CharacterCollision : Behaviour, ITriggerReceiver
     {
         var states = _states;
         if (states is null) return;
+        // 1. ladder area left
         if (other.CompareTag("Ladder"))
         {
             states.IsOnLadder = false;
             states.CurrentClimbable = null;
         }
+        // 2. only the interactable we are at is forgotten; another one's exit does not clear it
         else if (other.CompareTag("Interactable") && states.CurrentInteractable != null)
         {
             if (other.SceneObject == states.CurrentInteractable.SceneObject) states.CurrentInteractable = null;
         }
 
+        // 3. a floor left: only the current one ungrounds, since the next one may already have been entered
         if (other.Layer != _floorLayer || (other.IsTrigger && FootMeets(other))) return;
         if (other.SceneObject != states.CurrentFloor)
         {

@@ -17,26 +17,27 @@ namespace Lorestone.Game.Character;
 /// </summary>
 public sealed class CharacterMovement : Behaviour
 {
-    [EditorField] private float _gravity = -1.2f;
-    [EditorField] private float _groundAcceleration = 1f;
-    [EditorField] private float _groundMaxSpeed = 0.0183f;
-    [EditorField] private float _horizontalGroundDrag = 0.3f;
-    [EditorField] private float _runMaxSpeed = 0.05f;
-    [EditorField] private float _minVelocityAirHold = 0.02f;
-    [EditorField] private float _minVelocityAirHoldInputFactor = 0.01f;
-    [EditorField] private float _minVelocityAirRelease = 0.01f;
-    [EditorField] private float _accelerationAir = 0.2f;
-    [EditorField] private float _deccelerationAir = 0.1f;
-    [EditorField] private Vector2 _decelerationAirReleaseHorizontal = new(0.2f, 0f);
-    [EditorField] private float _airDirChangeAcceleration = 0.4f;
-    [EditorField] private float _maxVelocityAir = 0.06f;
-    [EditorField] private Vector2 _jumpVectorFromMovement = new(0.01f, 0.15f);
-    [EditorField] private float _waitTimeAfterLand = 0.1f;
-    [EditorField] private float _waitTimeAfterHardLand = 0.8f;
-    [EditorField] private float _yThresholdForHardLanding = 0.25f;
-    [EditorField] private float _toggleLadderMovementThreshold = 0.5f;
-    [EditorField] private float _flipThreshold = 0.002f;
-    [EditorField] private float _walkThreshold = 0.004f;
+    // Speeds below are distances per physics step; rates are per second of them.
+    [EditorField] private float _gravity = -1.2f; // strong, so the 0.15 take-off is spent in an eighth of a second: a short, snappy hop
+    [EditorField] private float _groundAcceleration = 1f; // quick: walk speed within a few steps, no sluggish start
+    [EditorField] private float _groundMaxSpeed = 0.0183f; // overwritten at start-up by the measured walk, so the feet do not slide
+    [EditorField] private float _horizontalGroundDrag = 0.3f; // below the acceleration, so held input still wins; let go, it brings the character to a stop
+    [EditorField] private float _runMaxSpeed = 0.05f; // overwritten at start-up by the measured run
+    [EditorField] private float _minVelocityAirHold = 0.02f; // holding along the jump never lets the jump go slower than about a walk
+    [EditorField] private float _minVelocityAirHoldInputFactor = 0.01f; // a full stick keeps a little more of it than a half one
+    [EditorField] private float _minVelocityAirRelease = 0.01f; // let go, a jump still drifts on: it never stops dead in the air
+    [EditorField] private float _accelerationAir = 0.2f; // gentle: the air steers, it does not run
+    [EditorField] private float _deccelerationAir = 0.1f; // slow bleed down to the hold speed, so a run jump keeps its reach
+    [EditorField] private Vector2 _decelerationAirReleaseHorizontal = new(0.2f, 0f); // letting go brakes twice as fast as holding does
+    [EditorField] private float _airDirChangeAcceleration = 0.4f; // pulling back brakes harder than pushing on accelerates
+    [EditorField] private float _maxVelocityAir = 0.06f; // a little over the default run speed: air never outruns the ground by much
+    [EditorField] private Vector2 _jumpVectorFromMovement = new(0.01f, 0.15f); // mostly up; the small forward part lets a standing jump still travel
+    [EditorField] private float _waitTimeAfterLand = 0.1f; // just long enough for the landing pose to read
+    [EditorField] private float _waitTimeAfterHardLand = 0.8f; // a hard fall costs a noticeable moment of recovery
+    [EditorField] private float _yThresholdForHardLanding = 0.25f; // well over a plain jump's fall speed, so only real drops land hard
+    [EditorField] private float _toggleLadderMovementThreshold = 0.5f; // half a stick: a sloppy walk does not grab a ladder
+    [EditorField] private float _flipThreshold = 0.002f; // under the walk threshold, so the body turns before the walk starts
+    [EditorField] private float _walkThreshold = 0.004f; // below this the drift is too small to show a walk; idle it is
     // Speed lost per second on the ground with no move input; below the drag, the drag is used. A
     // small drag keeps the feet planted at full speed, this stops the character crisply.
     [EditorField] private float _horizontalGroundStopDrag = 0f;
@@ -136,6 +137,7 @@ public sealed class CharacterMovement : Behaviour
         var states = _states;
         if (states is null || _rigid is null) return;
         float dt = GameTime.FixedDeltaTime;
+        // A jump pressed just before landing goes first, so this step already moves with it.
         if (_jumpBuffer.Pending && CanJumpFromGround(states))
         {
             _jumpBuffer.Clear();
@@ -143,12 +145,15 @@ public sealed class CharacterMovement : Behaviour
         }
         _jumpBuffer.Tick(dt);
         float vx = _velocity.X, vy = _velocity.Y;
+        // 1. not running until the ground rules say so
         _isRunning = false;
 
+        // 2. horizontal control
         if (!states.BlockMoveAndJump)
         {
             var p = Transform.Position;
             _newPosition = new Vector2(p.X, p.Y);
+            // 2.2 in the air, or in a ladder end animation, the air rules hold; on the ground the ground rules
             bool climbingAnimation = _climbing is not null && (_climbing.IsClimbingUp() || _climbing.IsClimbingDown());
             if (!states.IsGrounded || climbingAnimation)
             {
@@ -162,13 +167,16 @@ public sealed class CharacterMovement : Behaviour
         }
         _velocity = new Vector2(vx, vy);
 
+        // 3. ladder toggling; also while blocked, so a climb under way keeps going
         if (!states.IsJumping && !states.IsLanding)
         {
+            // 3.1 up onto a ladder above
             if (states.StandingUnderClimbable && _moveInput.Y > _toggleLadderMovementThreshold)
             {
                 states.IsGrounded = false;
                 states.IsOnLadder = true;
             }
+            // 3.2 down onto a ladder below: the platform under the feet lets go first
             else if (states.StandingOverClimbable && !states.StandingUnderClimbable && _moveInput.Y < -_toggleLadderMovementThreshold
                      && (_climbing is null || !_climbing.IsClimbingUp()))
             {
@@ -177,11 +185,13 @@ public sealed class CharacterMovement : Behaviour
                 states.IsGrounded = false;
                 states.IsOnLadder = true;
             }
+            // 3.3 no ladder in reach
             else if (!states.StandingOverClimbable && !states.StandingUnderClimbable)
             {
                 states.IsOnLadder = false;
             }
 
+            // 3.4 on a ladder the climber moves the character, in the late update
             if (states.IsOnLadder || (_climbing is not null && _climbing.CurrentClimbingPhase != CharacterClimbing.ClimbingPhase.None))
             {
                 _applyClimb = true;
@@ -189,11 +199,14 @@ public sealed class CharacterMovement : Behaviour
                 _edgeGrace.Spend();
                 return; // climbing moves the character, in the late update
             }
+            // 3.5 off the ladder
             StopClimb();
         }
 
+        // 4. blocked: no gravity, no move
         if (states.BlockMoveAndJump) return;
 
+        // 5. vertical motion: gravity only in the air, and not on the take-off step
         if (states.IsGrounded)
         {
             states.IsJumping = false;
@@ -220,9 +233,11 @@ public sealed class CharacterMovement : Behaviour
             }
         }
 
+        // 6. position update; 6.1 standing on flat ground cancels the fall speed
         if (states.IsGrounded && vy < 0f && !states.IsOnLadder && !states.IsOnSlopeDown) vy = 0f;
         _velocity = new Vector2(vx, vy);
 
+        // 6.2 down a slope the step follows the floor; the velocity itself stays as it is
         var s = new Vector2(vx, vy);
         if (states.IsGrounded && states.IsOnSlopeDown && !_skipGravity)
         {
@@ -243,15 +258,20 @@ public sealed class CharacterMovement : Behaviour
             }
         }
         _veloCopy = s;
+        // 6.3 the velocity is a distance per step, not per second
         _newPosition += s;
+        // 6.4
         states.IsWalking = _velocity != Vector2.Zero;
+        // 6.5 on a ladder the character hangs on its middle
         if (states.IsOnLadder) _newPosition.X = states.CurrentLadderCenterPos;
+        // 6.6 kinematic move; trigger contacts are reported after the physics step
         _rigid.MovePosition(_newPosition);
     }
 
     private float AirRules(float vx, float dt)
     {
         float input = _moveInput.X;
+        // 2.3 air rules: input along the jump keeps the speed up; anything else only brakes, so there is no turning in the air
         bool held = input != 0f && Sign(input) == _jumpDirection;
         if (held)
         {
@@ -266,7 +286,9 @@ public sealed class CharacterMovement : Behaviour
             if (MathF.Abs(vx) > _minVelocityAirRelease) vx -= Sign(vx) * _decelerationAirReleaseHorizontal.X * dt;
             if (MathF.Abs(vx) < _minVelocityAirRelease && vx != 0f) vx = _minVelocityAirRelease * Sign(vx);
         }
+        // both cases last: the air speed cap
         if (MathF.Abs(vx) >= _maxVelocityAir) vx = Sign(vx) * _maxVelocityAir;
+        // After the design's cap, on purpose: no jump may carry more speed than it took off with.
         float limit = AirSpeedLimit.For(_takeOffSpeed, _groundMaxSpeed, _runMaxSpeed, _airSpeedOverTakeOff);
         if (MathF.Abs(vx) > limit) vx = Sign(vx) * limit;
         return vx;
@@ -274,11 +296,13 @@ public sealed class CharacterMovement : Behaviour
 
     private float GroundRules(CharacterStates states, float vx, float vy, float dt)
     {
+        // 2.4 ground rules: the land wait holds the character where it landed
         if (_waitAfterLandTimer > 0f)
         {
             _waitAfterLandTimer -= dt;
             return vx;
         }
+        // (a)-(d) accelerate, cap at walk or run speed, then drag
         _groundVelocityBeforeDrag = new Vector2(vx, vy) + _moveInput * dt * _groundAcceleration;
         float max = _shouldRun ? _runMaxSpeed : _groundMaxSpeed;
         float gx = Math.Clamp(_groundVelocityBeforeDrag.X, -max, max);
@@ -288,6 +312,7 @@ public sealed class CharacterMovement : Behaviour
         var anim = _animation;
         if (anim is not null)
         {
+            // animation choice by what plays now
             string c = anim.GetCurrentAnimation();
             // A climbing step owns the body animation: nothing here may replace it, or the climber
             // never sees the step end and holds the character for good.
@@ -317,11 +342,13 @@ public sealed class CharacterMovement : Behaviour
             }
         }
 
+        // slope flag: only input facing down the floor's slope counts; no input keeps it
         if (_moveInput.X > 0f) states.IsOnSlopeDown = states.CurrentFloorNormal.X > 0f;
         else if (_moveInput.X < 0f) states.IsOnSlopeDown = states.CurrentFloorNormal.X < 0f;
 
         if (anim is not null)
         {
+            // turning
             if (vx >= _flipThreshold) anim.FlipX(false);
             else if (vx <= -_flipThreshold) anim.FlipX(true);
         }
@@ -347,6 +374,7 @@ public sealed class CharacterMovement : Behaviour
     public void OnJumpInput()
     {
         var states = _states;
+        // 1. no jump from a ladder, while blocked or scripted; the land wait does not block it
         if (states is null || OverrideInput || states.IsOnLadder || states.BlockMoveAndJump) return;
         if (CanJumpFromGround(states)) Jump(states, fromEdge: false);
         else if (!states.IsGrounded && _edgeGrace.Allows(_edgeGraceTime)) Jump(states, fromEdge: true);
@@ -358,14 +386,17 @@ public sealed class CharacterMovement : Behaviour
 
     private void Jump(CharacterStates states, bool fromEdge)
     {
+        // 2. a jump goes the way the character faces
         _jumpDirection = _animation?.GetFlipDirection() ?? 1f;
         // Off an edge the fall has begun: the jump starts from a standstill upwards, as from the ground.
         if (fromEdge && _velocity.Y < 0f) _velocity.Y = 0f;
+        // 3. the take-off kick adds to the walking speed
         _velocity += new Vector2(_jumpDirection * _jumpVectorFromMovement.X, _jumpVectorFromMovement.Y);
         states.IsJumping = true;
-        _skipGravity = true;
+        _skipGravity = true; // 4. the take-off step flies without gravity
         _edgeGrace.Spend();
         _jumpBuffer.Clear();
+        // 5.
         _animation?.TriggerAnimation(PlayerAnimation.Jump);
         states.JumpEvent.Invoke();
     }
@@ -383,10 +414,11 @@ public sealed class CharacterMovement : Behaviour
         var states = _states;
         if (states is null) return;
         states.IsJumping = false;
-        states.IsLanding = true;
+        states.IsLanding = true; // 1.
+        // a hard landing is judged by the fall speed of the last step
         bool hard = _velocity.Y < -_yThresholdForHardLanding;
-        _waitAfterLandTimer = hard ? _waitTimeAfterHardLand : _waitTimeAfterLand;
-        _animation?.TriggerAnimation(hard ? PlayerAnimation.LandHard : PlayerAnimation.Land);
+        _waitAfterLandTimer = hard ? _waitTimeAfterHardLand : _waitTimeAfterLand; // 2.
+        _animation?.TriggerAnimation(hard ? PlayerAnimation.LandHard : PlayerAnimation.Land); // 3.
         _velocity = Vector2.Zero;
         _climbing?.ResetClimber();
     }
