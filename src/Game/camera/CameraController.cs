@@ -31,16 +31,16 @@ public sealed class CameraController : Behaviour
     [NotSaved] public float defaultFieldOfView;
 
     /// <summary>Vertical damping in normal play.</summary>
-    public float _yDampDefault = 0.5f;
+    public float _yDampDefault = 0.5f; // follows jumps closely, so a landing is never off screen
 
     /// <summary>Vertical damping while the character is on a ladder.</summary>
-    public float _yDampForLadderMovement = 2f;
+    public float _yDampForLadderMovement = 2f; // slow on ladders: the rung-by-rung steps would shake the view
 
     /// <summary>Seconds to tween between the two dampings.</summary>
-    public float _durationOfDampTransition = 1f;
+    public float _durationOfDampTransition = 1f; // a full second, so the change of feel is not noticed
 
     /// <summary>How often the ladder state is checked, in real seconds.</summary>
-    public float _dampLookUpInterval = 0.4f;
+    public float _dampLookUpInterval = 0.4f; // getting on a ladder is slow enough that a check twice a second catches it in time
 
     /// <summary>The preset <see cref="ResetCameraZoom"/> returns to; without one, the offset the main camera started with.</summary>
     public CameraZoomData? _defaultZoom;
@@ -67,20 +67,25 @@ public sealed class CameraController : Behaviour
     protected override void OnStart()
     {
         var services = GameService.Instance;
+        // 1. the character, the brain and the scene's start-up
         _states = services?.CharacterStates;
         cameraBrain = services?.CameraBrain;
         _sceneStartup = Objects.FindFirst<BaseSceneStartup>();
+        // 2. nothing to run the camera on without the main camera
         if (vCamMain == null)
         {
             Log.Error("Main VCam is not set in Editor!", this);
             return;
         }
+        // 3. what the scene authored, to go back to later
         if (cameraBrain != null) defaultBlend = cameraBrain.DefaultBlend;
         defaultFieldOfView = vCamMain.FieldOfView;
         _vcamBodyMain = vCamMain.Framing;
         _offsetter = vCamMain;
         _recordedOffset = vCamMain.Offset;
+        // 4. the dust takes the region's colour
         if (_sceneStartup != null && _ambientParticles != null) _ambientParticles.StartColor = _sceneStartup.AmbientParticles_Color;
+        // 5.
         _waiter = new RealSecondsWait(_dampLookUpInterval);
         StartRoutine(DampingRoutine());
     }
@@ -92,6 +97,7 @@ public sealed class CameraController : Behaviour
         {
             var body = _vcamBodyMain!;
             if (_states == null) _states = GameService.Instance?.CharacterStates;
+            // 1.-2. ladder damping on a ladder, the default elsewhere; each change is one tween, waited out before looking again
             bool onLadder = _states != null && _states.IsOnLadder;
             float wanted = onLadder ? _yDampForLadderMovement : _yDampDefault;
             if (body.YDamping != wanted)
@@ -101,6 +107,7 @@ public sealed class CameraController : Behaviour
                 yield return tween.WaitForCompletion();
                 continue;
             }
+            // 3. nothing to change: look again shortly
             _waiter!.Seconds = _dampLookUpInterval;
             yield return _waiter;
         }

@@ -15,10 +15,10 @@ namespace Lorestone.Game.Character;
 public sealed class CharacterActions : Behaviour
 {
     [EditorField] private bool _blink = true;
-    [EditorField] private Vector2 _idleBlinkTimer = new(2f, 5f);
+    [EditorField] private Vector2 _idleBlinkTimer = new(2f, 5f); // seconds between blinks: about as often as people blink when calm
     [EditorField] private bool _idleVariants = true;
-    [EditorField] private Vector2 _idleVariantsTime = new(12f, 25f);
-    [NotSaved] private float _idleVariantTimer = 20f;
+    [EditorField] private Vector2 _idleVariantsTime = new(12f, 25f); // seconds of standing before a fidget: rare enough not to distract
+    [NotSaved] private float _idleVariantTimer = 20f; // redrawn at start; only a sane first value
     private bool _holding;
     private HoldableTrigger? _lastSyncPoint;
     private bool _blockInteractOnTouch;
@@ -113,16 +113,19 @@ public sealed class CharacterActions : Behaviour
     public void Action()
     {
         var states = _states;
+        // 1. not while blocked or in the air; on touch not while running, so a tap to run is not a tap to use
         if (states is null || states.BlockInteract || !states.IsGrounded) return;
         bool running = _characterMovement is not null && _characterMovement.IsRunning();
         if (_input?.DeviceHandler?.CurrentInput == DeviceHandler.InputType.TOUCH && (running || _blockInteractOnTouch)) return;
         var interactable = states.CurrentInteractable;
-        if (interactable == null || interactable is HoldableTrigger) return;
+        if (interactable == null || interactable is HoldableTrigger) return; // 2. holdables answer the hold only
+        // 3. the reach gesture, unless running or sitting at a lorestone
         if (!running && !states.LorestoneActive)
             _animation?.TriggerSideAnimation(PlayerAnimation.GenericInteract_Left, PlayerAnimation.InteractionTrack, true);
+        // 4.
         if (string.IsNullOrEmpty(interactable.customInteractSound)) _sounds?.PlayInteract();
         else _sounds?.PlayInteract(interactable.customInteractSound);
-        interactable.OnInteract();
+        interactable.OnInteract(); // 5.
         DrawIdleTimer();
     }
 
@@ -198,6 +201,7 @@ public sealed class CharacterActions : Behaviour
             var states = _states;
             if (states is not null)
             {
+                // 1. standing free: count down to a fidget
                 if (!states.IsWalking && !states.IsOnLadder && !states.BlockMoveAndJump)
                 {
                     _idleVariantTimer -= GameTime.DeltaTime;
@@ -207,6 +211,7 @@ public sealed class CharacterActions : Behaviour
                         DrawIdleTimer();
                     }
                 }
+                // 2. sitting at a lorestone has its own fidget
                 else if (states.LorestoneActive)
                 {
                     _idleVariantTimer -= GameTime.DeltaTime;
@@ -216,6 +221,7 @@ public sealed class CharacterActions : Behaviour
                         DrawIdleTimer();
                     }
                 }
+                // 3. walking keeps the next fidget at least the shortest wait away
                 if (states.IsWalking && !states.LorestoneActive && _idleVariantTimer < _idleVariantsTime.X) DrawIdleTimer();
             }
             yield return null;

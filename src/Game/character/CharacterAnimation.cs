@@ -74,13 +74,16 @@ public sealed class CharacterAnimation : Behaviour
     public TrackEntry? TriggerAnimation(string name)
     {
         var skel = _skeletonAnimation;
+        // 1. a script holding the body wins over the movement's requests
         if (_hasAnimationTriggeredFromOutside || skel?.State is null) return null;
         TrackEntry? result = null;
+        // 2. asking again for what plays (or is on its way) must not restart it
         if (name != GetCurrentAnimation() && name != currentTarget)
         {
             currentTarget = name;
             result = Play(skel, name);
         }
+        // 3. also when nothing new started: climbing may be sped up, everything else plays at its own pace
         skel.TimeScale = name is PlayerAnimation.Climb_0 or PlayerAnimation.Climb_1 ? GlobalAnimationClimbSpeedMultiplier : 1f;
         return result;
     }

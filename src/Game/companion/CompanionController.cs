@@ -56,6 +56,7 @@ public sealed class CompanionController : Behaviour, ILockedCompanion, ICompanio
 
     protected override void OnStart()
     {
+        // 1. the parts of the companion and the target area
         _mover = GetComponent<CompanionMovement>();
         _animation = GetComponent<CompanionAnimation>();
         _targetTrigger = Objects.FindFirst<CompanionTargetTrigger>();
@@ -64,17 +65,20 @@ public sealed class CompanionController : Behaviour, ILockedCompanion, ICompanio
         _onSlotLock = OnSlotLock;
         if (_mover != null)
         {
+            // 2.
             _mover.TargetReached += ReachedTarget;
             _mover.StartedMoving.AddListener(OnStartMoving);
             _mover.StartedHomeMoving.AddListener(OnStartHomeMoving);
         }
         _input = GameService.Instance?.InputHandler;
         if (_input != null) _input.SecondaryAction += OnSecondaryActionFromCharacter;
-        _states = GameService.Instance?.CharacterStates;
+        _states = GameService.Instance?.CharacterStates; // 3.
         EnsureHome();
+        // 4. ten passes a second: slot changes feel immediate and cost little
         _waiter = new RestartableRealWait(0.1f);
         _canChangeLocation = true;
         SetTriggerHandling(true);
+        // 5. the first pass runs now with nothing pending; home is served on the next, once slots in reach had their say
         StartRoutine(CompanionRoutine());
         _cachedSlot = Home;
     }
@@ -121,6 +125,7 @@ public sealed class CompanionController : Behaviour, ILockedCompanion, ICompanio
         while (true)
         {
             RoutinePasses++;
+            // 1. serve the slot that waited for the companion to be free
             if (_canChangeLocation && _cachedSlot != null)
             {
                 Log.Info("Companion serves the pending slot " + _cachedSlot.Name, this);
@@ -130,8 +135,9 @@ public sealed class CompanionController : Behaviour, ILockedCompanion, ICompanio
             }
             else if (!ReferenceEquals(_cachedSlot, null) && _cachedSlot == null) _cachedSlot = null; // destroyed while pending
             CheckCurrentSlotStillThere();
+            // 2. a slot still under the target area asks again, in case its first request was refused
             if (!_locked && _targetTrigger != null) _targetTrigger.RecheckCollider();
-            yield return _waiter;
+            yield return _waiter; // 3. restarted by every move, so a fresh request gets its full wait
         }
     }
 
@@ -235,19 +241,22 @@ public sealed class CompanionController : Behaviour, ILockedCompanion, ICompanio
     /// <summary>Arrival at the mover's target.</summary>
     public void ReachedTarget(CompanionSlot? target)
     {
+        // 1. an arrival at a slot we no longer want is ignored
         if (target != _currentSlot || ReferenceEquals(target, null))
         {
             Log.Warning("Reached a target which shouldn't really be the target!", this);
             return;
         }
         if (target == null) { ReturnHomeFromLostSlot(); return; } // destroyed on the way
+        // 2. free again; the slot learns it is taken
         _canChangeLocation = true;
         target.OnCompanionEnterSlot.Invoke();
         if (_flyEvent != null) _flyEvent.Stop();
-        if (target == Home) return;
+        if (target == Home) return; // 3. the home's own event has already greeted it
+        // 4.
         _actuallySitsInSlot = true;
         _animation?.TriggerAnimation(SlotAnimation(target));
-        if (target is CompanionLockSlot lockSlot) lockSlot.OnLock = _onSlotLock;
+        if (target is CompanionLockSlot lockSlot) lockSlot.OnLock = _onSlotLock; // 5.
     }
 
     private static string SlotAnimation(CompanionSlot slot)
@@ -303,10 +312,12 @@ public sealed class CompanionController : Behaviour, ILockedCompanion, ICompanio
     /// <summary>The lock slot locks (true) or unlocks (false) the companion seated in it.</summary>
     public void OnSlotLock(bool locked)
     {
-        if (!_actuallySitsInSlot || locked == _locked || _currentSlot == null) return;
+        if (!_actuallySitsInSlot || locked == _locked || _currentSlot == null) return; // 1.
+        // 2. locked, the target area stops offering other slots
         _locked = locked;
         SetTriggerHandling(!locked);
         _targetTrigger?.OnSlotLock(locked);
+        // 3. locked
         if (locked)
         {
             if (_currentSlot.UseAnchorsForAnimation)
@@ -319,6 +330,7 @@ public sealed class CompanionController : Behaviour, ILockedCompanion, ICompanio
             _lockedOffset = Transform.Position - _currentSlot.GetPosition();
             return;
         }
+        // 4. unlocked: back to the seated pose; with no slot under the area, straight home
         _animation?.TriggerAnimation(SlotAnimation(_currentSlot));
         if (_targetTrigger == null || !_targetTrigger.RecheckCollider())
         {

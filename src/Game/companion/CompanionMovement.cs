@@ -20,9 +20,10 @@ public sealed class CompanionMovement : Behaviour
     [EditorField] private float _homeMoveSpeed = 1.2f;
     /// <summary>How far the companion may drift from the home before it flies back.</summary>
     [EditorField] private float _maxTargetTransformProximity = 0.35f;
+    // Seconds between samples of the character's speed; the pace lags one sample, so the companion trails rather than leads.
     [EditorField] private float _delayForCharacterSpeedAdaption = 0.25f;
     /// <summary>Speed factor by the remaining fraction of the flight (1 at the start, 0 at the target).</summary>
-    [EditorField] private FloatCurve _moveEaseCurve = FloatCurve.Linear(0f, 0.35f, 1f, 1f);
+    [EditorField] private FloatCurve _moveEaseCurve = FloatCurve.Linear(0f, 0.35f, 1f, 1f); // slows to about a third on the way in, so it settles instead of overshooting
     [NotSaved] public Transform? _targetTransform;
     /// <summary>Time factor of the dynamic target's glide (seconds per unit, in effect).</summary>
     [EditorField] private float _dynamicTransformTweenDuration = 0.35f;
@@ -206,6 +207,7 @@ public sealed class CompanionMovement : Behaviour
     public float EaseSpeedByDistance(float value)
     {
         float total = Vector3.Distance(_targetPos, _origin);
+        // No flight length (target on the origin): full speed, no divide by zero.
         float f = total > 1e-4f ? _distance / total : 1f;
         if (!float.IsFinite(f)) f = 1f;
         f = MathUtil.Clamp01(f);
@@ -220,14 +222,18 @@ public sealed class CompanionMovement : Behaviour
         if (!_finishedSetup || _targetTransform == null) return;
         if (!GuardAgainstLostTarget()) return;
         var here = Transform.Position;
+        // 1. where the dynamic target is, and how far
         _targetPos = _targetTransform.Position;
         _direction = _targetPos - here;
         _distance = _direction.Length();
 
+        // 2. not flying: no trail
         if (!_shouldMoveToTarget) _trail?.ToggleOffTrails();
+        // 3. arrival: within 0.06 is close enough to be invisible; never while the target still glides
         else if (_distance < 0.06f && !_targetIsStillMoving)
         {
             Transform.Rotation = 0f;
+            // The flags are cleared before the event, not after: a listener that sends the companion on at once must not have its new flight cleared.
             var reached = _currentTargetSlot;
             _shouldMoveToTarget = false;
             _isMoving = false;
@@ -239,6 +245,7 @@ public sealed class CompanionMovement : Behaviour
         }
         else
         {
+            // 4. moving; 4.1 the take-off, home moves with their own animation
             if (!_isMoving || _restartMoveAnimation)
             {
                 _isMoving = true;
@@ -246,16 +253,18 @@ public sealed class CompanionMovement : Behaviour
                 if (_homeMoving) StartedHomeMoving.Invoke();
                 else StartedMoving.Invoke();
             }
+            // 4.2 step size: eased flight, slow home moves, or the character's pace while following the home
             float s;
             if (_homeMoving) s = EaseSpeedByDistance(_homeMoveSpeed) * dt;
             else if (!_shouldStayInTransformProximity || _movingFastToKeepUpWithPlayer || _needsToReachHome) s = EaseSpeedByDistance(_moveSpeed) * dt;
             else s = MathF.Max(0f, _currentCharacterSpeed - _drag * dt);
-            oldStepLength = MathUtil.Lerp(oldStepLength, s, dt);
+            oldStepLength = MathUtil.Lerp(oldStepLength, s, dt); // 4.3 speed changes soften over time
             if (!float.IsFinite(oldStepLength)) oldStepLength = 0f;
             // Never past the target: a step longer than what is left would only swing around it.
-            float step = Math.Clamp(oldStepLength, 0f, MathF.Min(100f, _distance));
+            float step = Math.Clamp(oldStepLength, 0f, MathF.Min(100f, _distance)); // 4.4
             if (_distance > 1e-6f) Transform.Position = here + _direction / _distance * step;
-            _trail?.SetCompanionSpeed(oldStepLength);
+            _trail?.SetCompanionSpeed(oldStepLength); // 4.5
+            // 4.6 head first along the flight; small moves at home keep their facing
             if (!_homeMoving && _distance > 1e-6f)
             {
                 _rotation = MathF.Atan2(_direction.Y, _direction.X) * (180f / MathF.PI) - 90f;
@@ -263,6 +272,7 @@ public sealed class CompanionMovement : Behaviour
             }
         }
 
+        // 5. following the home: drifted too far, fly back; else stay, the target riding on the home
         if (_shouldStayInTransformProximity && !(_animation != null && _animation.IsPlayingAnIdleVariant) && _homeTrans != null)
         {
             if (_distance > _maxTargetTransformProximity)

@@ -119,8 +119,9 @@ public sealed class DeviceHandler : Behaviour
 
     protected override void OnCreate()
     {
-        _input = GetComponent<PlayerInput>();
+        _input = GetComponent<PlayerInput>(); // 1.
 
+        // 2. device type
         CurrentDevice = App.Platform switch
         {
             RuntimePlatform.IPhone => AppleDevice(App.DeviceModel),
@@ -129,8 +130,9 @@ public sealed class DeviceHandler : Behaviour
         };
 
         // Forcing touch is a development aid; a release build never keeps it.
-        if (!App.IsDevelopmentBuild) forceTouchInput = false;
+        if (!App.IsDevelopmentBuild) forceTouchInput = false; // 3.
 
+        // 4. touch mode: the touch canvas, its handler and the touch UI input
         if (OnMobilePlatform || forceTouchInput)
         {
             if (_input is not null) _input.AutoSwitch = false;
@@ -150,9 +152,11 @@ public sealed class DeviceHandler : Behaviour
         }
         else
         {
+            // 5.
             CreateUiEventObject(InputSystem_Default);
         }
 
+        // 6. the UI input outlives the scene
         if (_instantiatedInputSystem is not null)
         {
             Objects.KeepAcrossLoads(_instantiatedInputSystem);
@@ -199,12 +203,14 @@ public sealed class DeviceHandler : Behaviour
         while (true)
         {
             var system = Lorestone.Engine.Input.InputSystem.Current;
+            // 1. a touchscreen may show up late on some devices: ask again in a second
             if (system?.Touchscreen is null)
             {
                 Log.Info("Delay Start because no Touchscreen has been found.", this);
                 yield return Wait.Seconds(1f);
                 continue;
             }
+            // 2. the input user may not be ready yet: a re-enable pairs it, else ask again
             if (_input is not null && !_input.IsUserValid)
             {
                 _input.Enabled = false;
@@ -216,6 +222,7 @@ public sealed class DeviceHandler : Behaviour
                     continue;
                 }
             }
+            // 3. with several touchscreens the first in the device list is the real one
             var screen = system.Touchscreen;
             IInputDevice? first = null;
             int count = 0;
@@ -226,6 +233,7 @@ public sealed class DeviceHandler : Behaviour
                 count++;
             }
             if (count > 1 && first is not null) screen = first;
+            // 4.
             if (_input?.Actions is { ControlSchemes.Count: > 0 } actions)
                 _input.SwitchCurrentControlScheme(actions.ControlSchemes[0].Name, screen);
             Log.Info("Set Touchscreen in Start to " + screen.Name, this);
@@ -242,6 +250,7 @@ public sealed class DeviceHandler : Behaviour
         var previous = CurrentInput;
         switch (scheme)
         {
+            // 1.
             case "MK":
                 var system = Lorestone.Engine.Input.InputSystem.Current;
                 var mouse = system?.Mouse;
@@ -257,13 +266,15 @@ public sealed class DeviceHandler : Behaviour
                 App.CursorVisible = true;
                 if (previous == InputType.MK) return;
                 break;
+            // 2.
             case "Dualshock":
                 CurrentInput = InputType.GAMEPAD;
                 CurrentGamepad = GamepadType.Dualshock;
                 GamepadTypeChanged?.Invoke(GamepadType.Dualshock);
                 App.CursorVisible = false;
-                if (previous == InputType.GAMEPAD) return;
+                if (previous == InputType.GAMEPAD) return; // 5. pad to pad: the input type did not change
                 break;
+            // 3.
             case "XInput":
                 CurrentInput = InputType.GAMEPAD;
                 CurrentGamepad = GamepadType.XInput;
@@ -271,6 +282,7 @@ public sealed class DeviceHandler : Behaviour
                 App.CursorVisible = false;
                 if (previous == InputType.GAMEPAD) return;
                 break;
+            // 4. an unknown pad is shown as an XInput pad; the cursor stays as it is
             default:
                 CurrentInput = InputType.GAMEPAD;
                 CurrentGamepad = GamepadType.XInput;
@@ -278,7 +290,7 @@ public sealed class DeviceHandler : Behaviour
                 if (previous == InputType.GAMEPAD) return;
                 break;
         }
-        InputTypeChanged?.Invoke(CurrentInput);
+        InputTypeChanged?.Invoke(CurrentInput); // 6.
     }
 
     private static bool Contains(IReadOnlyList<IInputDevice> devices, IInputDevice device)

@@ -163,6 +163,7 @@ public sealed class GeneralInputHandler : Behaviour
     /// <summary>Switches to the gameplay map ("Default") or the menu map ("UI"); a direction held in the menu carries over.</summary>
     public void SwitchMap(string mapName)
     {
+        // 1. our player input needs no camera; 2. touch mode
         if (DeviceHandler is not null && DeviceHandler.IsOnMobile())
         {
             // Touch controls stand in for the maps on touch devices.
@@ -180,12 +181,14 @@ public sealed class GeneralInputHandler : Behaviour
             return;
         }
 
+        // 3. the action maps
         if (_currentMapName == mapName) return;
         if (_input is null || _input.Actions is null)
         {
             Log.Warning("No player input to switch the action map to " + mapName, this);
             return;
         }
+        // 3.1 leaving the menu map: a direction held there becomes movement
         if (_input.CurrentMap?.Name == UiMap)
         {
             _currentMoveInput = Vector2.Zero;
@@ -195,8 +198,10 @@ public sealed class GeneralInputHandler : Behaviour
         {
             _moveInputBeforeMapSwitch = Vector2.Zero;
         }
+        // 3.2 one map on, the rest off
         if (!_input.SwitchCurrentMap(mapName)) return;
         _currentMapName = mapName;
+        // 3.3
         _currentMoveInput += _moveInputBeforeMapSwitch;
     }
 

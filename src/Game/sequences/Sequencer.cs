@@ -66,14 +66,15 @@ public sealed class Sequencer : Behaviour
     /// <summary>Starts a run; ignored while one is in progress.</summary>
     public void StartSequence()
     {
-        if (isPlaying) return;
-        if (HWLog.CanLog(this)) Log.Info("Starting Sequence " + (string.IsNullOrEmpty(sequenceName) ? SceneObject.Name : sequenceName), this);
+        if (isPlaying) return; // 1. one run at a time
+        if (HWLog.CanLog(this)) Log.Info("Starting Sequence " + (string.IsNullOrEmpty(sequenceName) ? SceneObject.Name : sequenceName), this); // 2.
         if (!SceneObject.ActiveInHierarchy)
         {
             // Its waits could never run, and the run would hold its blocks for good.
             Log.Warning($"Sequence {SceneObject.Path} is on an inactive object and does not start", this);
             return;
         }
+        // 3. a fresh run; 3.1 pause menu and 3.2 interaction blocked for the run's length
         if (!_wasPlayedOnce || _triggerType == SequenceTriggerType.Multiple)
         {
             if (_shouldBlockPauseInput && GameService.Instance?.PauseMenuController is { } menu && IsLive(menu))
@@ -90,6 +91,7 @@ public sealed class Sequencer : Behaviour
                 }
                 else Log.Warning($"Sequence {SceneObject.Path} blocks interactions, but there is no character", this);
             }
+            // 3.3 from before the first action
             _currentListPosition = -1;
             InitSequence();
             isPlaying = true;
@@ -103,6 +105,7 @@ public sealed class Sequencer : Behaviour
         }
         else
         {
+            // 4. a once-only sequence that has played only tells the later triggers
             EventForTriggersAfterInitial.Invoke();
         }
     }
@@ -111,15 +114,16 @@ public sealed class Sequencer : Behaviour
     public void SetSequenceFinished()
     {
         if (!isPlaying) return;
-        if (ShowDebugLog) Log.Info("Sequence finished " + SceneObject.Name, this);
-        StopListening();
+        if (ShowDebugLog) Log.Info("Sequence finished " + SceneObject.Name, this); // 1.
+        StopListening(); // 2. no stray report may move a finished run on
         isPlaying = false;
-        _wasPlayedOnce = true;
+        _wasPlayedOnce = true; // 3.
         _blockedMenu = null;
         _blockedStates = null;
-        FinishedPlaying?.Invoke();
+        FinishedPlaying?.Invoke(); // 4. before the blocks are given back, so a follow-up sequence can take them over
         // A listener may have started a new run: it holds the blocks now and gives them back at its own end.
         if (isPlaying) return;
+        // 5.-6. give back what the run blocked
         if (_shouldReleasePauseInput && GameService.Instance?.PauseMenuController is { } menu && IsLive(menu)) menu.BlockPauseMenu(false);
         if (_shouldReleaseInteraction && States() is { } states) states.BlockInteract = false;
     }
@@ -135,6 +139,7 @@ public sealed class Sequencer : Behaviour
         {
             var action = actions[i];
             if (action is null) continue;
+            // each action reports to the next; the last one ends the run
             action.SetOnlyListener(i == actions.Count - 1 ? _setFinished : _playNext);
             action.sequencer = this;
         }
@@ -142,9 +147,9 @@ public sealed class Sequencer : Behaviour
 
     private void PlayNextAction()
     {
-        if (!isPlaying || _currentListPosition + 1 >= actions.Count) return;
-        if (_currentListPosition >= 0) actions[_currentListPosition]?.RemoveListener(_playNext!);
-        int index = ++_currentListPosition;
+        if (!isPlaying || _currentListPosition + 1 >= actions.Count) return; // 1.
+        if (_currentListPosition >= 0) actions[_currentListPosition]?.RemoveListener(_playNext!); // 2. the finished action reports no more
+        int index = ++_currentListPosition; // 3.
         var action = actions[index];
         if (action is null)
         {
@@ -152,7 +157,8 @@ public sealed class Sequencer : Behaviour
             Skip(index);
             return;
         }
-        if (ShowDebugLog) Log.Info($"{SceneObject.Name} ({action.GetType().Name}) {action.actionName}", this);
+        if (ShowDebugLog) Log.Info($"{SceneObject.Name} ({action.GetType().Name}) {action.actionName}", this); // 4.
+        // 5. play it; an action missing its target is reported and passed over, not run into a crash
         string? missing = action.ignoreThisAction ? null : action.MissingTarget();
         if (missing is not null)
         {
@@ -163,6 +169,7 @@ public sealed class Sequencer : Behaviour
         {
             action.PlayAction();
         }
+        // 6. read the position again: an action that finished at once has already moved the run on
         if (_currentListPosition >= 0 && _currentListPosition < actions.Count) _currentPlayingAction = actions[_currentListPosition];
     }
 

@@ -81,10 +81,10 @@ public class BaseSceneStartup : Behaviour, ISceneStartup
     /// <summary>The creation step: banks, references, hidden pointer, then <see cref="BaseStartup"/>.</summary>
     protected override void OnCreate()
     {
-        LoadBanks();
-        GatherReferences();
-        App.CursorVisible = false;
-        BaseStartup();
+        LoadBanks(); // 1. the region's sounds first, so the opening can play them
+        GatherReferences(); // 2.
+        App.CursorVisible = false; // 3. play is driven by keys, pad or touch
+        BaseStartup(); // 4.
     }
 
     /// <summary>Gathers the scene's main objects through the service locator.</summary>
@@ -105,9 +105,9 @@ public class BaseSceneStartup : Behaviour, ISceneStartup
     /// <summary>The scene's set-up step: holds the pause menu back, switches the world to the chosen character and raises <see cref="BeforeStartup"/>.</summary>
     protected virtual void BaseStartup()
     {
-        Live(_pauseMenu)?.BlockPauseMenu(true);
-        Live(_playerWorld)?.Toggle();
-        BeforeStartup.Invoke();
+        Live(_pauseMenu)?.BlockPauseMenu(true); // 1. no pausing into a half-built scene
+        Live(_playerWorld)?.Toggle(); // 2. the world of the chosen character
+        BeforeStartup.Invoke(); // 3.
     }
 
     protected override void OnStart()
@@ -125,20 +125,22 @@ public class BaseSceneStartup : Behaviour, ISceneStartup
     /// <summary>The short start-up of development builds: a second, the loading screen fades out, control one frame later.</summary>
     protected IEnumerator StartupWithoutAnimation()
     {
-        yield return Wait.Seconds(1f);
-        Live(_levelClipping)?.Startup();
+        yield return Wait.Seconds(1f); // 1. a second for the scene's own start-ups to settle
+        Live(_levelClipping)?.Startup(); // 2.
+        // 3. control only once the player can see
         if (LoadingScreen.Instance is { } screen) yield return screen.Hide().WaitForCompletion();
         else yield return null;
-        yield return null;
+        yield return null; // 4. and one frame more
         FinishStartup();
     }
 
     /// <summary>Ends the opening: raises <see cref="StartupFinished"/>, releases the pause menu and switches the input map.</summary>
     public virtual void FinishStartup()
     {
-        StartupFinished.Invoke();
-        Live(_pauseMenu)?.BlockPauseMenu(false);
+        StartupFinished.Invoke(); // 1.
+        Live(_pauseMenu)?.BlockPauseMenu(false); // 2.
         if (_input == null) _input = GameService.Instance?.InputHandler;
+        // 3. the input map last, so no input reaches the scene before it is ready
         _input?.SwitchMap(IsUIScene ? UiMap : DefaultMap);
     }
 
@@ -175,8 +177,8 @@ public class BaseSceneStartup : Behaviour, ISceneStartup
             Log.Error("There is no scene after '" + Scenes.ActiveSceneName + "' in the build list; loading the title instead", this);
             next = 0;
         }
-        if (HWLog.CanLog(this)) Log.Info("Loading Scene " + buildList[next], this);
-        Scenes.Load(next);
+        if (HWLog.CanLog(this)) Log.Info("Loading Scene " + buildList[next], this); // 6.
+        Scenes.Load(next); // 7. build order is play order
     }
 
     /// <summary>The closing of <see cref="FinishSceneAndLoad"/>: as <see cref="FinishUpRoutine"/>, then the named scene.</summary>
@@ -235,12 +237,14 @@ public class BaseSceneStartup : Behaviour, ISceneStartup
     private IEnumerator CloseScene()
     {
         if (_input == null) _input = GameService.Instance?.InputHandler;
+        // 1. touch controls off: nothing may be pressed into the closing
         if (_input != null && _input.DeviceHandler is { CurrentInput: DeviceHandler.InputType.TOUCH })
             _input.GetTouchHandler()?.DisableGameplayInput(false, false, false, false, false);
-        yield return null;
+        yield return null; // 2. one frame for the touch controls to go
+        // 3.-4. the chapter line, and the screen fully in before anything is torn down
         if (LoadingScreen.Instance is { } screen) yield return screen.Show(ChapterLine()).WaitForCompletion();
         else Log.Warning("There is no loading screen to show; the next scene loads without it", this);
-        Tweens.KillAll();
+        Tweens.KillAll(); // 5. no tween may outlive its scene's objects
     }
 
     // A seam's object may have been destroyed since it was gathered.

@@ -52,10 +52,11 @@ public sealed class LoadingScreen : Behaviour
     /// <summary>Fades in: the chapter line, then the overlay (0.6 s), then its content (0.4 s).</summary>
     public Sequence Show(string chapterText)
     {
-        _seq.Kill();
+        _seq.Kill(); // 1. a half-run fade never fights the new one
+        // 2. the line is set while the screen is still clear; the overlay first, then the content on it
         _seq = Tweens.Sequence()
             .AppendCallback(() => { if (_chapterText is not null) _chapterText.Text = chapterText; });
-        if (_cg is not null) _seq.Append(_cg.FadeTo(1f, 0.6f));
+        if (_cg is not null) _seq.Append(_cg.FadeTo(1f, 0.6f)); // 0.6 + 0.4: a one-second fade, calm but not a wait
         else _seq.AppendInterval(0.6f);
         if (_content is not null) _seq.Append(_content.FadeTo(1f, 0.4f));
         else _seq.AppendInterval(0.4f);
@@ -65,7 +66,8 @@ public sealed class LoadingScreen : Behaviour
     /// <summary>Fades out: the content (0.4 s), then the overlay (0.8 s).</summary>
     public Sequence Hide()
     {
-        _seq.Kill();
+        _seq.Kill(); // 1.
+        // 2. the content goes first, then the overlay slower, so the scene comes up gently
         _seq = Tweens.Sequence();
         if (_content is not null) _seq.Append(_content.FadeTo(0f, 0.4f));
         else _seq.AppendInterval(0.4f);
