@@ -10,7 +10,7 @@ namespace Lorestone.Game.Character;
 /// </summary>
 public sealed class CharacterAnimation : Behaviour
 {
-    /// <summary>Skeleton speed while a rung animation plays.</summary>
+    /// <summary>Skeleton speed while a rung animation plays; 1 plays the rungs as animated, a level may speed them up.</summary>
     public float GlobalAnimationClimbSpeedMultiplier = 1f;
 
     private SkeletonAnimator? _skeletonAnimation;

@@ -12,7 +12,7 @@ namespace Lorestone.Game.Character;
 /// </summary>
 public sealed class CharacterCollision : Behaviour, ITriggerReceiver
 {
-    /// <summary>Reach of the two climbable rays.</summary>
+    /// <summary>Reach of the two climbable rays; short, so only a ladder right at the head or the feet counts.</summary>
     public float RaycastLength = 0.3f;
     /// <summary>Reach of the floor ray; it starts at the top of the body, so it must exceed the body's height.</summary>
     public float GroundDistanceThreshold = 1.6f;

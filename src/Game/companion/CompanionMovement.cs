@@ -14,18 +14,18 @@ namespace Lorestone.Game.Companion;
 /// </summary>
 public sealed class CompanionMovement : Behaviour
 {
-    /// <summary>Flight speed, units per second before easing.</summary>
+    /// <summary>Flight speed, units per second before easing; quick, so a slot change reads as a dart, not a drift.</summary>
     [EditorField] private float _moveSpeed = 6f;
-    /// <summary>Speed of the small moves around the home, units per second before easing.</summary>
+    /// <summary>Speed of the small moves around the home, units per second before easing; a fifth of the flight, so idling looks lazy.</summary>
     [EditorField] private float _homeMoveSpeed = 1.2f;
-    /// <summary>How far the companion may drift from the home before it flies back.</summary>
+    /// <summary>How far the companion may drift from the home before it flies back; small, so it stays close, yet a small step of the character does not set it flying.</summary>
     [EditorField] private float _maxTargetTransformProximity = 0.35f;
     // Seconds between samples of the character's speed; the pace lags one sample, so the companion trails rather than leads.
     [EditorField] private float _delayForCharacterSpeedAdaption = 0.25f;
     /// <summary>Speed factor by the remaining fraction of the flight (1 at the start, 0 at the target).</summary>
     [EditorField] private FloatCurve _moveEaseCurve = FloatCurve.Linear(0f, 0.35f, 1f, 1f); // slows to about a third on the way in, so it settles instead of overshooting
     [NotSaved] public Transform? _targetTransform;
-    /// <summary>Time factor of the dynamic target's glide (seconds per unit, in effect).</summary>
+    /// <summary>Time factor of the dynamic target's glide (seconds per unit, in effect); a few units glide in well under a second, so the flight starts at once, yet is no jump.</summary>
     [EditorField] private float _dynamicTransformTweenDuration = 0.35f;
     /// <summary>Farthest a target may lie from the home; anything beyond is treated as lost.</summary>
     [EditorField] private float _maxTargetDistanceFromHome = 60f;
