@@ -156,7 +156,7 @@ public sealed class PauseMenuController : Behaviour, IPauseMenu, IHelpPanel
     public void OnPauseAction()
     {
         if (_inTransition) return;
-        var states = GameService.Instance?.CharacterStates;
+        var states = GameService.Instance?.CharacterStatesIfAny; // the cinematics pause without a character
         if (_blockPauseMenu || (states != null && states.LorestoneActive))
         {
             _pauseBtn?.ShowNotPausable();

@@ -61,6 +61,9 @@ public sealed class GameService : Behaviour
     /// <summary>The player character's shared states.</summary>
     public CharacterStates? CharacterStates => Lookup(ref _states, "No CharacterStates found");
 
+    /// <summary>The character's states where a scene may have none (the cinematics): no error line when missing.</summary>
+    public CharacterStates? CharacterStatesIfAny => Lookup(ref _states, null);
+
     /// <summary>The player character's animation front end.</summary>
     public CharacterAnimation? CharacterAnimation => Lookup(ref _characterAnimation, null);
 
