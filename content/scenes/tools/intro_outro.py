@@ -11,7 +11,7 @@ FAR, NEAR, GROUND, RIM, GLOW = "#3A3556", "#1E1B30", "#14111F", "#FFD9A0", "#FFF
 
 # The five stones across the valley: x, ground y, depth, scale.
 STONES = [(-9.5, -3.2, 16, 0.75), (-5.0, -2.6, 11, 0.6), (-0.8, -3.0, 13, 0.7), (3.6, -2.5, 10, 0.55), (8.4, -3.1, 15, 0.75)]
-CHILD = [4.6, -2.72, 0]
+CHILD = [4.2, -1.96, 0]
 
 def sprite(name, sp, pos, scale, color, layer, order, additive=False, atmosphere=True, extra=None, children=None):
     c = {"kind": "SpriteRenderer", "Sprite": sp, "Color": color, "_sortingLayer": layer, "SortingOrder": order}
@@ -101,7 +101,7 @@ ORDER = [2, 0, 4, 1, 3]   # the stones go dark from the middle outwards, the chi
 
 def intro_timeline():
     clips, tracks = {}, []
-    cam = [key(0, -2.0, 0.6, -12), key(8, 0.0, 0.2, -12.5), key(30, 1.0, -0.4, -11), key(40, 4.2, -1.7, -6.5), key(INTRO_END, 4.6, -1.9, -5.6)]
+    cam = [key(0, -2.0, 0.6, -12), key(8, 0.0, 0.2, -12.5), key(30, 1.0, -0.4, -11), key(40, 4.0, -1.1, -6.5), key(INTRO_END, 4.2, -1.3, -5.6)]
     clips["Camera"] = {"length": INTRO_END, "curves": [{"component": "Transform", "property": "LocalPosition", "interpolation": "smooth", "keys": cam}]}
     tracks.append({"name": "Camera", "kind": "animation", "binding": "/Main Camera", "clips": [{"start": 0, "clip": "Camera"}]})
     for n, i in enumerate(ORDER):
@@ -156,7 +156,7 @@ LIGHT_AT = [4.0, 6.0, 8.0, 10.0, 12.0]
 
 def outro_timeline():
     clips, tracks = {}, []
-    cam = [key(0, 0.0, 0.2, -12.5), key(13, 0.6, -0.2, -12), key(24, 4.2, -1.4, -7.2), key(OUTRO_END, 4.0, 0.4, -9.5)]
+    cam = [key(0, 0.0, 0.2, -12.5), key(13, 0.6, -0.2, -12), key(24, 4.3, -0.9, -7.2), key(OUTRO_END, 4.2, 0.6, -9.5)]
     clips["Camera"] = {"length": OUTRO_END, "curves": [{"component": "Transform", "property": "LocalPosition", "interpolation": "smooth", "keys": cam}]}
     tracks.append({"name": "Camera", "kind": "animation", "binding": "/Main Camera", "clips": [{"start": 0, "clip": "Camera"}]})
     for n, i in enumerate(reversed(ORDER)):
@@ -171,7 +171,7 @@ def outro_timeline():
     tracks.append({"name": "Windows", "kind": "animation", "binding": "/Village Windows", "clips": [{"start": 12, "clip": "Windows"}]})
     tracks.append({"name": "Child", "kind": "skeleton", "binding": "/Child", "clips": [{"start": 0, "duration": OUTRO_END, "animation": "SittingIdle", "loop": True}]})
     tracks.append({"name": "Companion", "kind": "skeleton", "binding": "/Companion/Skeleton", "clips": [{"start": 0, "duration": OUTRO_END, "animation": "Idle_Main", "loop": True}]})
-    clips["Hover"] = {"length": 4, "loop": True, "curves": [{"component": "Transform", "property": "LocalPosition.y", "interpolation": "smooth", "keys": [[0, -1.55], [2, -1.4], [4, -1.55]]}]}
+    clips["Hover"] = {"length": 4, "loop": True, "curves": [{"component": "Transform", "property": "LocalPosition.y", "interpolation": "smooth", "keys": [[0, -0.95], [2, -0.8], [4, -0.95]]}]}
     tracks.append({"name": "Companion hover", "kind": "animation", "binding": "/Companion", "clips": [{"start": 0, "duration": OUTRO_END, "clip": "Hover"}]})
     clips["FadeIn"] = {"length": 3, "curves": [{"component": "UIGroup", "property": "Alpha", "interpolation": "smooth", "keys": [[0, 1], [3, 0]]}]}
     tracks.append({"name": "Overlay", "kind": "animation", "binding": "/Overlay", "clips": [{"start": 0, "clip": "FadeIn"}]})
@@ -204,7 +204,7 @@ def outro_scene():
         if ch["name"] == "Back":
             for c in ch["components"]:
                 if c["kind"] == "Button": c["OnClick"] = [{"target": S, "method": "FinishScene"}]
-    companion = {"name": "Companion", "transform": {"position": [5.5, -1.55, -0.1]}, "children": [
+    companion = {"name": "Companion", "transform": {"position": [5.2, -0.95, -0.1]}, "children": [
         {"name": "Skeleton", "layer": "Companion", "transform": {"scale": 1.3}, "components": [
             {"kind": "SkeletonAnimator", "DataFile": "skeletons/companion.skeleton", "StartingAnimation": "Idle_Main"},
             {"kind": "SkeletonRenderer", "_sortingLayer": "Characters", "SortingOrder": 5}]},
@@ -219,7 +219,7 @@ def outro_scene():
             {"kind": "TimelineNotificationRelay", "Reactions": [{"Notification": "PlaythroughCompleted", "Event": [
                 {"target": "/Achievements:AchievementTrigger", "method": "TryToUnlock"}]}]}]}]
     objs += backdrop("#FFC98F") + stones(lit=False) + foreground()
-    objs += [child([CHILD[0] - 0.2, CHILD[1], 0], "SittingIdle"), companion, fade("Overlay", 1, 20), credits, end, {"template": "PauseMenu"}]
+    objs += [child([CHILD[0] - 0.1, CHILD[1] + 0.02, 0], "SittingIdle"), companion, fade("Overlay", 1, 20), credits, end, {"template": "PauseMenu"}]
     return {"objects": objs}
 
 dump("content/timelines/Intro.timeline.yaml",

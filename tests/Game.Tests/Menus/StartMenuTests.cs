@@ -48,8 +48,8 @@ public sealed class StartMenuTests
 
         Assert.True(h.RunUntil(() => menu.LoadedScene != null, 5f));
         Assert.Equal(HWSettings.SCENE_INTRO, menu.LoadedScene);
-        // The intro is not in the build yet: the title comes back rather than an opaque screen.
-        Assert.True(h.RunUntil(() => Scenes.ActiveSceneName == Title && Objects.Find("/Menu") != null, 5f));
+        Assert.True(h.RunUntil(() => Scenes.ActiveSceneName == HWSettings.SCENE_INTRO, 5f), "the intro is loaded");
+        Assert.Equal(HWSettings.GAMELEVEL_INTRO, HWSettings.Instance!.CurrentGameLevel);
     }
 
     [Theory]
