@@ -113,11 +113,12 @@ public sealed class CultureTourPilot : Behaviour
 
     private IEnumerator Wall()
     {
-        // Up to the low wall, then a jump held for a moment while still pushing on.
+        // Up to the low wall, then a jump held until on top (a short press jumps too low) while still pushing on.
         yield return Walk(5.5f, false, 10f);
         _keys!.MoveAction(_asset!, "Move", Vector2.UnitX);
         _keys!.PressAction(_asset!, "Jump");
-        yield return Wait.Seconds(0.35f);
+        float held = 0f;
+        while (!(_states!.Transform.Position.Y > 0.7f && _states.IsGrounded) && held < 1.5f) { held += GameTime.DeltaTime; yield return null; }
         _keys!.ReleaseAction(_asset!, "Jump");
         yield return Walk(15.8f, false);
     }
