@@ -178,6 +178,60 @@ internal static class AudioKernels
         for (; i < n; i++) dst[i] += src[i] * (start + step * (i + 1));
     }
 
+    /// <summary>
+    /// The trapezoidal state-variable filter over a buffer, in place: g = tan(π·fc/fs), k = 1/Q. The
+    /// state update is written as a 2x2 matrix so each sample waits on two fused multiply-adds, not on
+    /// the chain of the textbook form (same filter, a shorter dependency per sample).
+    /// </summary>
+    public static void StateVariableFilter(Span<float> buf, AudioFilterType type, float g, float k, ref float state1, ref float state2)
+    {
+        float a1 = 1f / (1f + g * (g + k));
+        float a2 = g * a1;
+        float a3 = g * a2;
+        // v1 = a1·s1 - a2·s2 + a2·x (band), v2 = a2·s1 + (1-a3)·s2 + a3·x (low), s' = 2v - s
+        float m11 = 2f * a1 - 1f, m12 = -2f * a2, b1 = 2f * a2;
+        float m21 = 2f * a2, m22 = 1f - 2f * a3, b2 = 2f * a3;
+        float c22 = 1f - a3;
+        float s1 = state1, s2 = state2;
+        switch (type)
+        {
+            case AudioFilterType.LowPass:
+                for (int j = 0; j < buf.Length; j++)
+                {
+                    float x = buf[j];
+                    buf[j] = MathF.FusedMultiplyAdd(a2, s1, MathF.FusedMultiplyAdd(c22, s2, a3 * x));
+                    float n1 = MathF.FusedMultiplyAdd(m11, s1, MathF.FusedMultiplyAdd(m12, s2, b1 * x));
+                    s2 = MathF.FusedMultiplyAdd(m21, s1, MathF.FusedMultiplyAdd(m22, s2, b2 * x));
+                    s1 = n1;
+                }
+                break;
+            case AudioFilterType.HighPass:
+                for (int j = 0; j < buf.Length; j++)
+                {
+                    float x = buf[j];
+                    float v1 = MathF.FusedMultiplyAdd(a1, s1, MathF.FusedMultiplyAdd(-a2, s2, a2 * x));
+                    float v2 = MathF.FusedMultiplyAdd(a2, s1, MathF.FusedMultiplyAdd(c22, s2, a3 * x));
+                    buf[j] = x - k * v1 - v2;
+                    float n1 = MathF.FusedMultiplyAdd(m11, s1, MathF.FusedMultiplyAdd(m12, s2, b1 * x));
+                    s2 = MathF.FusedMultiplyAdd(m21, s1, MathF.FusedMultiplyAdd(m22, s2, b2 * x));
+                    s1 = n1;
+                }
+                break;
+            default:
+                for (int j = 0; j < buf.Length; j++)
+                {
+                    float x = buf[j];
+                    buf[j] = MathF.FusedMultiplyAdd(a1, s1, MathF.FusedMultiplyAdd(-a2, s2, a2 * x));
+                    float n1 = MathF.FusedMultiplyAdd(m11, s1, MathF.FusedMultiplyAdd(m12, s2, b1 * x));
+                    s2 = MathF.FusedMultiplyAdd(m21, s1, MathF.FusedMultiplyAdd(m22, s2, b2 * x));
+                    s1 = n1;
+                }
+                break;
+        }
+        state1 = s1;
+        state2 = s2;
+    }
+
     // Band-limits the saw and square edges so high notes stay soft instead of buzzing.
     public static float PolyBlep(float t, float dt)
     {

@@ -216,47 +216,8 @@ internal sealed class AudioVoice
         float fc = Math.Clamp(cutoff, 20f, AudioFormat.SampleRate * 0.45f);
         float g = MathF.Tan(MathF.PI * fc / AudioFormat.SampleRate);
         float k = 1f / MathF.Max(0.1f, p.Resonance);
-        float a1 = 1f / (1f + g * (g + k));
-        float a2 = g * a1;
-        float a3 = g * a2;
         float ic1 = _lp1, ic2 = _lp2;
-        switch (p.Filter)
-        {
-            case AudioFilterType.LowPass:
-                for (int j = 0; j < seg.Length; j++)
-                {
-                    float v3 = seg[j] - ic2;
-                    float v1 = a1 * ic1 + a2 * v3;
-                    float v2 = ic2 + a2 * ic1 + a3 * v3;
-                    ic1 = 2f * v1 - ic1;
-                    ic2 = 2f * v2 - ic2;
-                    seg[j] = v2;
-                }
-                break;
-            case AudioFilterType.HighPass:
-                for (int j = 0; j < seg.Length; j++)
-                {
-                    float v0 = seg[j];
-                    float v3 = v0 - ic2;
-                    float v1 = a1 * ic1 + a2 * v3;
-                    float v2 = ic2 + a2 * ic1 + a3 * v3;
-                    ic1 = 2f * v1 - ic1;
-                    ic2 = 2f * v2 - ic2;
-                    seg[j] = v0 - k * v1 - v2;
-                }
-                break;
-            default:
-                for (int j = 0; j < seg.Length; j++)
-                {
-                    float v3 = seg[j] - ic2;
-                    float v1 = a1 * ic1 + a2 * v3;
-                    float v2 = ic2 + a2 * ic1 + a3 * v3;
-                    ic1 = 2f * v1 - ic1;
-                    ic2 = 2f * v2 - ic2;
-                    seg[j] = v1;
-                }
-                break;
-        }
+        AudioKernels.StateVariableFilter(seg, p.Filter, g, k, ref ic1, ref ic2);
         // Flush denormals so a decayed filter does not slow the mixer down.
         _lp1 = MathF.Abs(ic1) < 1e-20f ? 0f : ic1;
         _lp2 = MathF.Abs(ic2) < 1e-20f ? 0f : ic2;

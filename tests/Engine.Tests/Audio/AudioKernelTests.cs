@@ -93,6 +93,43 @@ public class AudioKernelTests
         }
     }
 
+    [Theory]
+    [InlineData(AudioFilterType.LowPass, 900f, 0.7f)]
+    [InlineData(AudioFilterType.LowPass, 18000f, 8f)]
+    [InlineData(AudioFilterType.HighPass, 300f, 0.707f)]
+    [InlineData(AudioFilterType.HighPass, 5000f, 4f)]
+    [InlineData(AudioFilterType.BandPass, 1800f, 1.5f)]
+    [InlineData(AudioFilterType.BandPass, 60f, 10f)]
+    public void Filter_matches_the_textbook_form_across_blocks(AudioFilterType type, float cutoff, float q)
+    {
+        float g = MathF.Tan(MathF.PI * cutoff / AudioFormat.SampleRate);
+        float k = 1f / q;
+        var input = new float[2048];
+        uint seed = 12345;
+        for (int i = 0; i < input.Length; i++)
+        {
+            seed = seed * 1664525u + 1013904223u;
+            input[i] = (seed >> 8) / (float)(1 << 24) * 2f - 1f;
+        }
+        var got = (float[])input.Clone();
+        float s1 = 0f, s2 = 0f;
+        for (int i = 0; i < got.Length; i += 32) AudioKernels.StateVariableFilter(got.AsSpan(i, 32), type, g, k, ref s1, ref s2);
+
+        double a1 = 1.0 / (1.0 + g * (g + k)), a2 = g * a1, a3 = g * a2, ic1 = 0, ic2 = 0;
+        double peak = 0, worst = 0;
+        for (int i = 0; i < input.Length; i++)
+        {
+            double x = input[i], v3 = x - ic2, v1 = a1 * ic1 + a2 * v3, v2 = ic2 + a2 * ic1 + a3 * v3;
+            ic1 = 2 * v1 - ic1;
+            ic2 = 2 * v2 - ic2;
+            double want = type switch { AudioFilterType.LowPass => v2, AudioFilterType.HighPass => x - k * v1 - v2, _ => v1 };
+            peak = Math.Max(peak, Math.Abs(want));
+            worst = Math.Max(worst, Math.Abs(got[i] - want));
+        }
+        Assert.True(peak > 0.05, $"the reference is silent ({peak})");
+        Assert.True(worst < 1e-4 * Math.Max(1, peak), $"worst error {worst} (peak {peak})");
+    }
+
     private static float Blep(float t, float dt)
     {
         if (t < dt) { float x = t / dt; return 2f * x - x * x - 1f; }
