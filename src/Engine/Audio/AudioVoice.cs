@@ -31,6 +31,7 @@ internal sealed class AudioVoice
     private float _releaseFrom;
     private float _level;
     private float _lp1, _lp2;
+    private float _filterFc = float.NaN, _filterG;
     private uint _noise;
     private double _samplePos;
 
@@ -54,6 +55,7 @@ internal sealed class AudioVoice
         _releasing = false;
         _level = 0f;
         _lp1 = _lp2 = 0f;
+        _filterFc = float.NaN;
         _noise = seed | 1u;
         _samplePos = 0;
         for (int k = 0; k < MaxPartials; k++) _phase[k] = 0f;
@@ -113,7 +115,7 @@ internal sealed class AudioVoice
             if (p.TremoloDepth > 0f) e1 *= 1f - p.TremoloDepth * 0.5f * (1f - MathF.Cos(TwoPi * p.TremoloRate * (t0 + dt)));
 
             float ratio = pitchMul * PitchRatio(p, t0);
-            if (p.VibratoDepth > 0f) ratio *= MathF.Pow(2f, p.VibratoDepth / 12f * MathF.Sin(TwoPi * p.VibratoRate * t0));
+            if (p.VibratoDepth > 0f) ratio *= MathF.Pow(2f, p.VibratoDepth / 12f * SineTable.At(Turns(p.VibratoRate * t0)));
             var seg = dst.Slice(i, n);
             if (p.Sample is not null) ReadSample(seg, ratio);
             else Oscillate(seg, _freq * ratio / AudioFormat.SampleRate, t0);
@@ -147,6 +149,8 @@ internal sealed class AudioVoice
         return env.HeldLevel(t, out ended);
     }
 
+    private static float Turns(float cycles) => cycles - MathF.Floor(cycles);
+
     private static float PitchRatio(LayerPatch p, float t)
     {
         if (p.PitchTime <= 0f || p.PitchStart == p.PitchEnd) return p.PitchEnd;
@@ -157,8 +161,8 @@ internal sealed class AudioVoice
     private static float CutoffAt(LayerPatch p, float t)
     {
         if (float.IsNaN(p.CutoffEnd) || p.CutoffTime <= 0f) return p.Cutoff;
-        float u = t >= p.CutoffTime ? 1f : t / p.CutoffTime;
-        return p.Cutoff * MathF.Pow(p.CutoffEnd / p.Cutoff, u);
+        if (t >= p.CutoffTime) return p.CutoffEnd;
+        return p.Cutoff * MathF.Pow(p.CutoffEnd / p.Cutoff, t / p.CutoffTime);
     }
 
     private void Oscillate(Span<float> seg, float inc, float t)
@@ -214,7 +218,13 @@ internal sealed class AudioVoice
     {
         var p = Patch;
         float fc = Math.Clamp(cutoff, 20f, AudioFormat.SampleRate * 0.45f);
-        float g = MathF.Tan(MathF.PI * fc / AudioFormat.SampleRate);
+        // The cutoff mostly holds still between control steps: keep the last coefficient.
+        if (fc != _filterFc)
+        {
+            _filterFc = fc;
+            _filterG = MathF.Tan(MathF.PI * fc / AudioFormat.SampleRate);
+        }
+        float g = _filterG;
         float k = 1f / MathF.Max(0.1f, p.Resonance);
         float ic1 = _lp1, ic2 = _lp2;
         AudioKernels.StateVariableFilter(seg, p.Filter, g, k, ref ic1, ref ic2);
