@@ -14,7 +14,12 @@ def controls_group(name, scheme, alpha):
     for k, (tid, action, companion) in enumerate(ACTIONS):
         row = obj(f"Row {tid}", [rect(pos=(0, 200 - k * 80), size=(1000, 72))] + ([{"kind": "ToggleWithCompanionHelper"}] if companion else []), [
             fit(text("Label", id_=tid, size=40, align="Left", r=rect(anchor=(0, 0.5), pos=(40, 0), size=(520, 70), pivot=(0, 0.5)))),
-            image("Key", "art/ui.svg#button", "#3A3556E0", r=rect(anchor=(1, 0.5), pos=(-230, 0), size=(380, 64)), sliced=True),
+            # Movement keeps its keys and sticks; every other action can be rebound from its row.
+            (image("Key", "art/ui.svg#button", "#3A3556E0", r=rect(anchor=(1, 0.5), pos=(-230, 0), size=(380, 64)), sliced=True)
+             if action == "Default/Move" else
+             dict(button("Key", f"/Controls/{name}/Row {tid}/Key:RebindButton", "Begin", r=rect(anchor=(1, 0.5), pos=(-230, 0), size=(380, 64))),
+                  components=button("Key", f"/Controls/{name}/Row {tid}/Key:RebindButton", "Begin", r=rect(anchor=(1, 0.5), pos=(-230, 0), size=(380, 64)))["components"]
+                  + [{"kind": "RebindButton", "Action": action.split("/")[1], "Scheme": scheme}])),
             obj("Binding", [rect(anchor=(1, 0.5), pos=(-230, 0), size=(370, 64)),
                             {"kind": "TextLabel", "Font": FONT, "FontSize": 34, "Alignment": "Center", "WordWrap": False, "AutoSize": True,
                              "MinFontSize": 18, "Color": GOLD, "RaycastTarget": False},
@@ -30,13 +35,15 @@ def template():
               "_popupCG": "/Popup", "_popupNoBtn": "/Popup/No", "_popupYesBtn": "/Popup/Yes", "_blackener": "/Blackener",
               "_helpCG": "/Help", "_helpBtn": "/Help Button", "_helpClosePopupBtn": "/Help/Close", "_helpCloseBtn": "/Help/Solution/Close",
               "_helpShowSolutionBtn": "/Help/Show Solution", "_solutionCG": "/Help/Solution", "_solutionImage": "/Help/Solution/Picture",
-              "_pauseBtn": "/Pause Icon", "_backBtn": "/Back", "_quitBtn": "/Quit", "_headerCG": "/Header"}]
+              "_pauseBtn": "/Pause Icon", "_backBtn": "/Back", "_quitBtn": "/Quit", "_headerCG": "/Header", "_rebinder": "/Controls"}]
     settings_panel = obj("Settings", [rect(anchor=(0.5, 0.47), size=(1200, 680)), group(0, False), settings_controller_fields("/Settings")],
                          [image("Frame", "art/ui.svg#panel", PANEL, r=stretch(), sliced=True)] + settings_rows(S, P, "OnClick_Settings", up="/Header/Controls Tab", down="/Back"))
-    controls = obj("Controls", [rect(anchor=(0.5, 0.47), size=(1200, 680)), group(0, False)], [
+    controls = obj("Controls", [rect(anchor=(0.5, 0.47), size=(1200, 680)), group(0, False), {"kind": "ControlsRebinder", "Message": "/Controls/Message"}], [
         image("Frame", "art/ui.svg#panel", PANEL, r=stretch(), sliced=True),
         controls_group("Keyboard", "MK", 1), controls_group("Xbox", "XInput", 0), controls_group("Dualshock", "Dualshock", 0),
-        obj("Touch", [stretch(), group(0, False)], [text("Hint", literal="", size=40)])])
+        obj("Touch", [stretch(), group(0, False)], [text("Hint", literal="", size=40)]),
+        text("Message", literal="", size=32, color=CREAM, r=rect(anchor=(0.5, 0), pos=(-140, 50), size=(760, 60))),
+        button("Reset", "/Controls:ControlsRebinder", "ResetToDefaults", id_="menu_reset_controls", r=rect(anchor=(1, 0), pos=(-210, 50), size=(360, 72)), size=32)])
     kids = [
         image("Shade", None, "#05060FB8", r=stretch(), raycast=True),
         text("Title", id_="pause_title", size=72, color=GOLD, r=rect(anchor=(0.5, 0.92), size=(900, 100))),

@@ -46,6 +46,8 @@ public sealed class PauseMenuController : Behaviour, IPauseMenu, IHelpPanel
     [EditorField] private Button? _backBtn = null;
     [EditorField] private Button? _quitBtn = null;
     [EditorField] private UIGroup? _headerCG = null;
+    /// <summary>While it waits for a new control, Escape and the pause button belong to it.</summary>
+    [EditorField] private ControlsRebinder? _rebinder = null;
 
     /// <summary>Raised with true when the menu has opened and false when it has closed.</summary>
     public event Action<bool>? ThingsToDoOnPause;
@@ -155,7 +157,7 @@ public sealed class PauseMenuController : Behaviour, IPauseMenu, IHelpPanel
 
     public void OnPauseAction()
     {
-        if (_inTransition) return;
+        if (_inTransition || (_rebinder != null && _rebinder.Busy)) return;
         var states = GameService.Instance?.CharacterStatesIfAny; // the cinematics pause without a character
         if (_blockPauseMenu || (states != null && states.LorestoneActive))
         {
@@ -179,7 +181,7 @@ public sealed class PauseMenuController : Behaviour, IPauseMenu, IHelpPanel
 
     private void OnCancel()
     {
-        if (_paused && !_inTransition) OnPauseAction();
+        if (_paused && !_inTransition && (_rebinder == null || !_rebinder.Busy)) OnPauseAction();
     }
 
     public void Show()
