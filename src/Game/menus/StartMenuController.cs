@@ -148,7 +148,9 @@ public sealed class StartMenuController : Behaviour
                 _inTransition = false;
                 RefreshChaptersButton();
             });
-        if (LoadingScreen.Instance is { } screen) _transitionSeq.Append(screen.Hide());
+        // On its own, not inside the menu's transition: the first click replaces that transition,
+        // and the screen must still fade all the way out.
+        LoadingScreen.Instance?.Hide();
         _inputHandler?.SwitchMap("UI");
         _events = EventSystem.Current;
         if (_events != null) _events.Cancelled += OnCancel;
@@ -523,7 +525,8 @@ public sealed class StartMenuController : Behaviour
     public Sequence ShowChapter()
     {
         _chapterSeq.Kill();
-        var seq = Tweens.Sequence().Append(GoToChapter(1f));
+        // The strip's scroll runs on its own handle, so an arrow pressed later can replace it.
+        var seq = Tweens.Sequence().AppendCallback(() => GoToChapter(1f)).AppendInterval(_scrollDuration);
         AvatarsTo(seq, _avatarPos_Outer_Wide, _defaultFadeTime, _defaultEase);
         if (_chapterCG != null) seq.Append(Fade(_chapterCG, 1f, _defaultFadeTime));
         seq.AppendCallback(() => _chapterCG?.SetInteractable(true));

@@ -150,5 +150,6 @@ public sealed class StartMenuTests
         Assert.False(Menu(h).InTransition);
         Menu(h).OnClick_PlayGame();
         Assert.True(h.RunUntil(() => h.Get<UIGroup>("/Menu/Disclaimer").Alpha > 0.99f, 4f));
+        Assert.Equal(0f, Lorestone.Game.Startup.LoadingScreen.Instance!.Alpha); // the first click does not stop its fade
     }
 }
