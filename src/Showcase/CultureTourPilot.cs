@@ -14,45 +14,30 @@ namespace Lorestone.Showcase;
 /// "walk" plays it whole from the wake-up to the ride down (the wheel and the force field solved by
 /// watching them); any other stretch places the child at that beat after the wake-up and plays it.
 /// </summary>
-public sealed class CultureTourPilot : Behaviour
+public sealed class CultureTourPilot : TourPilot
 {
-    /// <summary>Which stretch: walk, sleep, wall, ladder, lore1, door, ditch, wheel, lore2, forcefield, lift.</summary>
-    public string Stretch = "walk";
-
-    /// <summary>An environment variable that, when set, picks the stretch instead.</summary>
-    public string StretchVariable = "";
+    // Stretches: walk, sleep, wall, ladder, lore1, door, ditch, wheel, lore2, forcefield, lift.
+    public CultureTourPilot() => Stretch = "walk";
 
     private ScriptedInputDevice? _keys;
     private InputActionAsset? _asset;
     private CharacterStates? _states;
 
-    protected override void OnCreate()
-    {
-        if (StretchVariable.Length > 0 && Environment.GetEnvironmentVariable(StretchVariable) is { Length: > 0 } chosen) Stretch = chosen;
-    }
-
-    protected override void OnStart()
-    {
-        _keys = ScriptedInputDevice.Keyboard();
-        InputSystem.Current?.AddDevice(_keys);
-        StartRoutine(Play());
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_keys is not null) InputSystem.Current?.RemoveDevice(_keys);
-    }
-
     private float X => _states!.Transform.Position.X;
 
-    private IEnumerator Play()
+    // The child sleeps until the start-up waits for the wake-up.
+    protected override IEnumerator Ready()
+    {
+        var startup = Objects.FindFirst<CultureSceneStartup>();
+        while (Stretch != "sleep" && startup != null && !startup.IsWaitingForWakeUp) yield return null;
+    }
+
+    protected override IEnumerator Play(ScriptedInputDevice keys, InputActionAsset asset)
     {
         if (Stretch == "sleep") yield break;
-        var startup = Objects.FindFirst<CultureSceneStartup>();
-        while (startup != null && !startup.IsWaitingForWakeUp) yield return null;
-        _asset = GameService.Instance?.InputHandler?.GetPlayerInput()?.Actions;
-        _states = GameService.Instance?.CharacterStates;
-        if (_asset is null || _states is null || _keys is null) yield break;
+        _keys = keys;
+        _asset = asset;
+        _states = GameService.Instance!.CharacterStates!;
         yield return Wait.Seconds(1.5f);
         yield return Tap("Jump");
         while (_states.BlockMoveAndJump) yield return null;

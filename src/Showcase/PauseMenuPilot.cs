@@ -9,17 +9,12 @@ namespace Lorestone.Showcase;
 /// Opens the pause menu once the scene has handed over control, on one page (settings, controls,
 /// help, exit), so it can be looked at. LORESTONE_PAUSE_PAGE picks the page.
 /// </summary>
-public sealed class PauseMenuPilot : Behaviour
+public sealed class PauseMenuPilot : PagePilot
 {
-    public string Page = "settings";
-    public string PageVariable = "LORESTONE_PAUSE_PAGE";
+    public PauseMenuPilot() : base("settings", "LORESTONE_PAUSE_PAGE") { }
+
     /// <summary>The picture the help page's solution shows.</summary>
     public HelpData? Help;
-
-    protected override void OnCreate()
-    {
-        if (PageVariable.Length > 0 && Environment.GetEnvironmentVariable(PageVariable) is { Length: > 0 } chosen) Page = chosen;
-    }
 
     protected override void OnStart() => StartRoutine(Open());
 

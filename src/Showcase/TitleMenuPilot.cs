@@ -9,15 +9,9 @@ namespace Lorestone.Showcase;
 /// Walks the title's menu to one screen (choose, chapters, settings, popup) through its own buttons,
 /// so the screen can be looked at in the window or captured. LORESTONE_TITLE_PAGE picks the screen.
 /// </summary>
-public sealed class TitleMenuPilot : Behaviour
+public sealed class TitleMenuPilot : PagePilot
 {
-    public string Page = "choose";
-    public string PageVariable = "LORESTONE_TITLE_PAGE";
-
-    protected override void OnCreate()
-    {
-        if (PageVariable.Length > 0 && Environment.GetEnvironmentVariable(PageVariable) is { Length: > 0 } chosen) Page = chosen;
-    }
+    public TitleMenuPilot() : base("choose", "LORESTONE_TITLE_PAGE") { }
 
     protected override void OnStart() => StartRoutine(Walk());
 

@@ -38,12 +38,17 @@ public abstract class TourPilot : Behaviour
 
     private IEnumerator Run()
     {
-        // The rig measures its speeds first.
-        var movement = GameService.Instance?.CharacterMovement;
-        while (movement is not null && !movement.FinishedSetup) yield return null;
+        yield return Ready();
         var asset = GameService.Instance?.InputHandler?.GetPlayerInput()?.Actions;
         if (asset is null || _keys is null || GameService.Instance?.CharacterStates is null) yield break;
         yield return Play(_keys, asset);
+    }
+
+    /// <summary>Waits until the scene hands the character over; by default until the rig has measured its speeds.</summary>
+    protected virtual IEnumerator Ready()
+    {
+        var movement = GameService.Instance?.CharacterMovement;
+        while (movement is not null && !movement.FinishedSetup) yield return null;
     }
 
     /// <summary>The stretch, played on the pilot's keyboard.</summary>
