@@ -74,7 +74,6 @@ public sealed class Lorestone : Behaviour
     [NotSaved] private bool _isMobile;
     [NotSaved] private LoreCam? _loreCam;
     [NotSaved] private SpriteRenderer[] _loreBlackener = Array.Empty<SpriteRenderer>();
-    [NotSaved] private Collider? _col;
     [NotSaved] private CameraBrain? _brain;
     [NotSaved] private CompanionController? _companion;
     [NotSaved] private CharacterAnimator? _tmpAnimator;
@@ -113,8 +112,8 @@ public sealed class Lorestone : Behaviour
         _transitionDurationActivation = BlendTime(camName, to: true);
         _transitionDurationDectivation = BlendTime(camName, to: false);
 
-        // 2. Own parts, the companion, the lore camera.
-        _col = GetComponentInChildren<Collider>(includeInactive: true);
+        // 2. Own parts, the companion, the lore camera. The interaction area stays on throughout: switching
+        //    it off would make the character leave it, and the press that closes the stone would reach nothing.
         _CG = GetComponentInChildren<UIGroup>(includeInactive: true);
         if (_compSlot == null) _compSlot = GetComponentInChildren<CompanionSlot>(includeInactive: true);
         if (CompanionExists) _companion = GameService.Instance?.CompanionController;
@@ -221,7 +220,6 @@ public sealed class Lorestone : Behaviour
         // 3. The character is held at the stone.
         _activationSeq.AppendCallback(() =>
         {
-            if (_col != null) _col.Enabled = false;
             var service = GameService.Instance;
             if (service?.CharacterStates is { } states)
             {
@@ -281,7 +279,6 @@ public sealed class Lorestone : Behaviour
         if (_isMobile && _closeBtn?.GetComponent<Graphic>() is { } g) seq.Append(g.FadeTo(1f, 0.2f));
         seq.AppendCallback(() =>
         {
-            if (_col != null) _col.Enabled = true;
             _active = true;
             _hasBeenOpenedOnce = true;
             _isInAnimation = false;
@@ -300,7 +297,6 @@ public sealed class Lorestone : Behaviour
         if (_isMobile && _closeBtn?.GetComponent<Graphic>() is { } g) seq.Append(g.FadeTo(1f, 0.2f));
         seq.AppendCallback(() =>
         {
-            if (_col != null) _col.Enabled = true;
             _active = true;
             _isInAnimation = false;
             if (_CG != null) _CG.BlocksRaycasts = true;
@@ -319,7 +315,6 @@ public sealed class Lorestone : Behaviour
         _isInAnimation = true;
         _activationSeq.Kill();
         _activationSeq = Tweens.Sequence().SetTarget(this);
-        if (_col != null) _col.Enabled = false;
         if (_CG != null) _CG.BlocksRaycasts = false;
 
         // 3.
@@ -349,7 +344,6 @@ public sealed class Lorestone : Behaviour
         // 6. The character is free again.
         _activationSeq.AppendCallback(() =>
         {
-            if (_col != null) _col.Enabled = true;
             _active = false;
             var service = GameService.Instance;
             if (service?.CharacterStates is { } states)

@@ -146,6 +146,26 @@ public sealed class LorestoneSceneTests
     }
 
     [Theory, MemberData(nameof(Players))]
+    public void The_stone_stays_in_reach_while_open_so_the_next_press_closes_or_reopens_it_at_once(Player player)
+    {
+        var (h, stone) = AtStone(player);
+        using var _ = h;
+        Assert.True(h.RunUntil(() => h.States.CurrentInteractable != null, 1f), "the character stands at the stone");
+        var interactable = h.States.CurrentInteractable;
+        h.Tap("Action");
+        bool lost = false;
+        Assert.True(h.RunUntil(() => { lost |= h.States.CurrentInteractable != interactable; return stone.IsActive; }, 25f), "the stone opened");
+        Assert.False(lost, "the character kept the stone as its interactable while it opened");
+        h.Tap("Action");
+        Assert.True(h.RunUntil(() => { lost |= h.States.CurrentInteractable != interactable; return !stone.IsActive && !stone.IsInAnimation; }, 10f), "the press on the frame the text had shown closed the stone");
+        Assert.False(lost, "the character kept the stone as its interactable while it closed");
+        h.Tap("Action");
+        Assert.True(stone.IsInAnimation || stone.IsActive, "the press on the frame the stone had closed opened it again");
+        Assert.True(h.RunUntil(() => stone.IsActive, 25f), "the stone opened again");
+        Assert.Empty(h.Errors);
+    }
+
+    [Theory, MemberData(nameof(Players))]
     public void The_text_stands_on_the_side_that_suits_the_character(Player player)
     {
         var (h, stone) = AtStone(player);

@@ -63,7 +63,8 @@ public sealed class CultureBot(SceneHarness h, Player player)
         Assert.True(h.MoveUntil(-Vector2.UnitY, () => h.Position.Y < 0.1f && h.States.IsGrounded && !h.States.BlockMoveAndJump && !h.States.IsOnLadder, 25f), $"down the far ladder ({h.Position})");
     }
 
-    public void ReadsTheStone(string path, float x)
+    /// <summary>Reads a stone and closes it with <paramref name="close"/> as soon as its text has shown.</summary>
+    public void ReadsTheStone(string path, float x, string close)
     {
         var stone = h.Get<Lorestone.Game.Lore.Lorestone>(path);
         Assert.True(h.MoveUntil(Vector2.UnitX, () => h.Position.X > x && h.States.CurrentInteractable != null, 20f), $"walked up to {path} ({h.Position})");
@@ -73,8 +74,8 @@ public sealed class CultureBot(SceneHarness h, Player player)
         Assert.False(string.IsNullOrWhiteSpace(stone.FullText));
         Assert.NotEqual(stone.Text_ID, stone.FullText);
         Assert.True(h.States.BlockMoveAndJump, "the child sits at the stone");
-        // The pause input closes an open stone; the stone switches its own collider off while open, so the action button no longer reaches it.
-        h.Tap("Pause");
+        // No wait: the press that closes comes on the very frame the text has shown.
+        h.Tap(close);
         Assert.True(h.RunUntil(() => !stone.IsActive && !stone.IsInAnimation && !h.States.BlockMoveAndJump, 10f), $"{path} closed and the child stood up (active {stone.IsActive}, animating {stone.IsInAnimation}, held {h.States.BlockMoveAndJump}, errors: {string.Join("; ", h.Errors)})");
     }
 

@@ -97,11 +97,11 @@ public sealed class CultureRegionTests
         bot.WakeUp();
         bot.OverTheLowWall();
         bot.UpTheLadderAndOverTheLedge();
-        bot.ReadsTheStone("/Lorestone 1", 26f);
+        bot.ReadsTheStone("/Lorestone 1", 26f, close: "Action");
         bot.TheLightRowDoor(failFirst: true);
         bot.AcrossTheDitch();
         bot.TheWheel(failFirst: true);
-        bot.ReadsTheStone("/Lorestone 2", 62.5f);
+        bot.ReadsTheStone("/Lorestone 2", 62.5f, close: "Pause");
         bot.TheForceField(failFirst: true);
         bot.RideDown();
         Assert.Empty(h.Errors);
