@@ -11,6 +11,7 @@ public static class GameTime
     public static float Time => T.Time;
     public static float UnscaledTime => T.UnscaledTime;
     public static float TimeScale { get => T.TimeScale; set => T.TimeScale = value; }
+    public static float GameSpeed { get => T.GameSpeed; set => T.GameSpeed = value; }
     public static float FixedDeltaTime { get => T.FixedDeltaTime; set => T.FixedDeltaTime = value; }
     public static int FrameCount => T.FrameCount;
 }

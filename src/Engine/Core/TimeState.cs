@@ -4,6 +4,7 @@ namespace Lorestone.Engine.Core;
 public sealed class TimeState
 {
     private float _timeScale = 1f;
+    private float _gameSpeed = 1f;
 
     /// <summary>Scaled seconds of the current frame (the fixed step length inside fixed updates).</summary>
     public float DeltaTime => InFixedStep ? FixedDeltaTime : ScaledFrameDelta;
@@ -26,6 +27,16 @@ public sealed class TimeState
     {
         get => _timeScale;
         set => _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
+    }
+
+    /// <summary>
+    /// A player's slow-down of game time, multiplied into <see cref="TimeScale"/>; kept apart so pausing
+    /// (which sets the time scale) cannot undo it. Real time is never affected.
+    /// </summary>
+    public float GameSpeed
+    {
+        get => _gameSpeed;
+        set => _gameSpeed = value < 0f || !float.IsFinite(value) ? 1f : value;
     }
 
     /// <summary>Length of one physics step in scaled seconds.</summary>

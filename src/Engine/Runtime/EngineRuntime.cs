@@ -71,7 +71,7 @@ public sealed class EngineRuntime : IDisposable
         time.FrameCount++;
         time.UnscaledDeltaTime = real;
         time.UnscaledTimeAsDouble += real;
-        time.ScaledFrameDelta = clamped * time.TimeScale;
+        time.ScaledFrameDelta = clamped * time.TimeScale * time.GameSpeed;
 
         // 1. Input.
         for (int i = 0; i < systems.Count; i++) systems[i].RunPollInput();

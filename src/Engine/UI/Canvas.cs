@@ -51,7 +51,8 @@ public sealed class Canvas : Component, IRenderOverlay
         float m = Math.Clamp(MatchWidthOrHeight, 0f, 1f);
         // Blend in log space, so width and height count alike whatever the aspect.
         float log = (1f - m) * MathF.Log2(pixelWidth / ref_w) + m * MathF.Log2(pixelHeight / ref_h);
-        ScaleFactor = MathF.Pow(2f, log);
+        float ui = EngineContext.Current?.GetSystem<UISystem>()?.InterfaceScale ?? 1f;
+        ScaleFactor = MathF.Pow(2f, log) * ui;
         Size = new Vector2(pixelWidth / ScaleFactor, pixelHeight / ScaleFactor);
         var root = new UIRect(0, 0, Size.X, Size.Y);
         LayoutChildren(SceneObject, root);

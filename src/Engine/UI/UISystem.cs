@@ -11,6 +11,15 @@ public sealed class UISystem : EngineSystem
     /// <summary>Enabled canvases, highest sort order first (the order the pointer meets them).</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    private float _interfaceScale = 1f;
+
+    /// <summary>A player's size of the interface, multiplied into every canvas's scale factor (1 is as laid out).</summary>
+    public float InterfaceScale
+    {
+        get => _interfaceScale;
+        set => _interfaceScale = value > 0f && float.IsFinite(value) ? value : 1f;
+    }
+
     /// <summary>Enabled selectables.</summary>
     public IReadOnlyList<Selectable> Selectables => _selectables;
 

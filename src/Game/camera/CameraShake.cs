@@ -1,13 +1,15 @@
 using Lorestone.Engine.Cameras;
 using Lorestone.Engine.Core;
 using Lorestone.Engine.Tweening;
+using Lorestone.Game.Core;
 
 namespace Lorestone.Game.Cameras;
 
 /// <summary>
 /// Shakes the virtual camera on its object: a simple frequency shake of its noise, a shake of
 /// frequency and amplitude together, or an impulse from its impulse source. Shakes add up; each one
-/// ends with the noise at rest (frequency 0) and the amplitude as authored.
+/// ends with the noise at rest (frequency 0) and the amplitude as authored. Reduced shake (an assist
+/// option) scales every shake's amplitude down.
 /// </summary>
 public sealed class CameraShake : Behaviour
 {
@@ -21,6 +23,7 @@ public sealed class CameraShake : Behaviour
     private float _orignalAmplitude;
     private ImpulseSource? _impulseSrc;
     private Action? _restoreAmplitude;
+    private Action? _reduceAmplitude;
 
     private static readonly Func<object, float> GetFrequency = static o => ((NoiseSettings)o).FrequencyGain;
     private static readonly Action<object, float> SetFrequency = static (o, v) => ((NoiseSettings)o).FrequencyGain = v;
@@ -46,10 +49,15 @@ public sealed class CameraShake : Behaviour
     {
         var noise = Noise();
         if (noise is null) return;
-        Tweens.Sequence().SetTarget(this)
-            .AppendInterval(delay)
-            .Append(FrequencyTween(noise, 0f, frequency, duration))
+        // The simple shake moves only the frequency; reduced shake lowers the authored amplitude for its length.
+        _restoreAmplitude ??= () => { if (_vcam?.Noise is { } n) n.AmplitudeGain = _orignalAmplitude; };
+        _reduceAmplitude ??= () => { if (_vcam?.Noise is { } n) n.AmplitudeGain = _orignalAmplitude * AssistSettings.ShakeScale; };
+        var seq = Tweens.Sequence().SetTarget(this).AppendInterval(delay);
+        bool reduced = AssistSettings.ReducedShake;
+        if (reduced) seq.AppendCallback(_reduceAmplitude);
+        seq.Append(FrequencyTween(noise, 0f, frequency, duration))
             .Append(FrequencyTween(noise, frequency, 0f, duration));
+        if (reduced) seq.AppendCallback(_restoreAmplitude);
     }
 
     /// <summary>Frequency and amplitude up together, held, and down together; the amplitude then goes back to its authored value.</summary>
@@ -57,6 +65,7 @@ public sealed class CameraShake : Behaviour
     {
         var noise = Noise();
         if (noise is null) return default;
+        customAmplitude *= AssistSettings.ShakeScale;
         _restoreAmplitude ??= () => { if (_vcam?.Noise is { } n) n.AmplitudeGain = _orignalAmplitude; };
         return Tweens.Sequence().SetTarget(this)
             .AppendInterval(delay)
@@ -77,6 +86,7 @@ public sealed class CameraShake : Behaviour
             return default;
         }
         var source = _impulseSrc;
+        customAmplitude *= AssistSettings.ShakeScale;
         return Tweens.Sequence().SetTarget(this)
             .AppendInterval(delay)
             .AppendCallback(() =>

@@ -13,7 +13,7 @@ namespace Lorestone.Game.Menus;
 
 /// <summary>
 /// The settings panel the start and pause menus embed: music and effects volume in steps of 5, the
-/// language, vertical sync, post-processing and the target frame rate, each applied and stored the
+/// language, vertical sync, post-processing, the target frame rate and the assist options, each applied and stored the
 /// moment it changes. A stored value that is damaged falls back to its default and is written again.
 /// </summary>
 public sealed class SettingsController : Behaviour
@@ -41,6 +41,13 @@ public sealed class SettingsController : Behaviour
     [EditorField] private int _fps = 60;
     [EditorField] private TextLabel? _fps30Text = null;
     [EditorField] private TextLabel? _fps60Text = null;
+    [EditorField] private TextLabel? _gameSpeedText = null;
+    [EditorField] private TextLabel? _reducedShakeOnText = null;
+    [EditorField] private TextLabel? _reducedShakeOffText = null;
+    [EditorField] private TextLabel? _interfaceScaleText = null;
+    [NotSaved] private int _gameSpeed = 100;
+    [NotSaved] private bool _reducedShake;
+    [NotSaved] private int _interfaceScale = 100;
     /// <summary>Apply the stored frame rate when the panel starts (the scene's choice).</summary>
     [EditorField] private bool _setupFpsOnStart = true;
 
@@ -51,6 +58,9 @@ public sealed class SettingsController : Behaviour
     public bool VSyncOn => _VSyncOn;
     public bool PostProcessingOn => _ppOn;
     public int Fps => _fps;
+    public int GameSpeed => _gameSpeed;
+    public bool ReducedShake => _reducedShake;
+    public int InterfaceScale => _interfaceScale;
 
     protected override void OnCreate()
     {
@@ -66,6 +76,7 @@ public sealed class SettingsController : Behaviour
         SetupVSync();
         SetupPP();
         if (_setupFpsOnStart) SetupFPS();
+        SetupAssists();
         var texts = LocalizationManager.Instance;
         if (texts is not null) texts.LanguageChanged += OnLanguageChanged;
     }
@@ -233,6 +244,48 @@ public sealed class SettingsController : Behaviour
         Prefs.SetInt(KeyTargetFPS, _fps);
     }
 
+    // ---- assists ----
+
+    public void SetupAssists()
+    {
+        _gameSpeed = AssistSettings.ApplyGameSpeed(AssistSettings.ReadGameSpeed(this));
+        _reducedShake = AssistSettings.ReadReducedShake(this);
+        AssistSettings.ApplyReducedShake(_reducedShake);
+        _interfaceScale = AssistSettings.ApplyInterfaceScale(AssistSettings.ReadInterfaceScale(this));
+        ShowAssists();
+    }
+
+    /// <summary>Game speed in steps of 10 between 60 and 100 %; it stops at the ends.</summary>
+    public void OnClick_GameSpeed(float direction)
+    {
+        _gameSpeed = AssistSettings.ApplyGameSpeed(_gameSpeed + AssistSettings.GameSpeedStep * MathF.Sign(direction));
+        ShowAssists();
+    }
+
+    public void OnClick_ToggleReducedShake()
+    {
+        _reducedShake = !_reducedShake;
+        AssistSettings.ApplyReducedShake(_reducedShake);
+        ShowAssists();
+    }
+
+    /// <summary>Interface size in steps of 10 between 80 and 150 %; it stops at the ends.</summary>
+    public void OnClick_InterfaceScale(float direction)
+    {
+        _interfaceScale = AssistSettings.ApplyInterfaceScale(_interfaceScale + AssistSettings.InterfaceScaleStep * MathF.Sign(direction));
+        ShowAssists();
+    }
+
+    private void ShowAssists()
+    {
+        if (_gameSpeedText != null) _gameSpeedText.Text = Percent(_gameSpeed);
+        if (_interfaceScaleText != null) _interfaceScaleText.Text = Percent(_interfaceScale);
+        Show(_reducedShakeOnText, _reducedShake);
+        Show(_reducedShakeOffText, !_reducedShake);
+    }
+
+    private static string Percent(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
+
     public void CheatToIPhone()
     {
         if (GameService.Instance?.InputHandler?.DeviceHandler is { } devices) devices.CurrentDevice = DeviceHandler.DeviceType.IPHONE;
@@ -246,6 +299,7 @@ public sealed class SettingsController : Behaviour
         App.VSync = ReadStoredVSync(null) != 0;
         App.TargetFrameRate = ReadStoredFps(null);
         ReadStoredPostProcessing(null);
+        AssistSettings.ApplyStored(null);
     }
 
     /// <summary>The stored vertical-sync count (1 or 0); a missing or damaged one becomes 1 and is written.</summary>

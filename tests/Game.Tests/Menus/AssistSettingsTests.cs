@@ -1,0 +1,181 @@
+using Lorestone.Engine.Core;
+using Lorestone.Engine.Tweening;
+using Lorestone.Engine.UI;
+using Lorestone.Game.Cameras;
+using Lorestone.Game.Core;
+using Lorestone.Game.Menus;
+using Lorestone.Game.Tests.Cameras;
+using Lorestone.Game.Tests.Harness;
+
+namespace Lorestone.Game.Tests.Menus;
+
+public sealed class AssistSettingsTests
+{
+    private const string Title = "00_Start";
+    private const string Panel = "/Menu/Settings/Panel";
+
+    [Fact]
+    public void Every_assist_changed_in_the_panel_reads_back_and_is_applied_after_a_restart()
+    {
+        string profile = Directory.CreateTempSubdirectory("lorestone-assists-").FullName;
+        try
+        {
+            using (var h = new SceneHarness(Title, profileDir: profile))
+            {
+                h.Run(1f);
+                var s = h.Get<SettingsController>(Panel);
+                Assert.Equal(100, s.GameSpeed);
+                Assert.False(s.ReducedShake);
+                Assert.Equal(100, s.InterfaceScale);
+                for (int i = 0; i < 3; i++) s.OnClick_GameSpeed(-1f);   // 100 -> 70
+                s.OnClick_ToggleReducedShake();
+                for (int i = 0; i < 2; i++) s.OnClick_InterfaceScale(1f); // 100 -> 120
+            }
+            using (var h = new SceneHarness(Title, profileDir: profile))
+            {
+                h.Run(1f);
+                var s = h.Get<SettingsController>(Panel);
+                Assert.Equal(70, s.GameSpeed);
+                Assert.Equal(0.7f, GameTime.GameSpeed, 4);
+                Assert.True(s.ReducedShake);
+                Assert.True(AssistSettings.ReducedShake);
+                Assert.Equal(120, s.InterfaceScale);
+                Assert.Equal(1.2f, h.Runner.Context.GetSystem<UISystem>()!.InterfaceScale, 4);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(profile, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Theory]
+    [InlineData("speed", -1f, 10, 60)]
+    [InlineData("speed", 1f, 3, 100)]
+    [InlineData("scale", 1f, 10, 150)]
+    [InlineData("scale", -1f, 10, 80)]
+    public void The_percent_assists_stop_at_the_ends_of_their_range(string which, float direction, int clicks, int expected)
+    {
+        using var h = new SceneHarness(Title);
+        var s = h.Get<SettingsController>(Panel);
+        for (int i = 0; i < clicks; i++)
+        {
+            if (which == "speed") s.OnClick_GameSpeed(direction);
+            else s.OnClick_InterfaceScale(direction);
+        }
+        Assert.Equal(expected, which == "speed" ? s.GameSpeed : s.InterfaceScale);
+        Assert.Equal(expected, Prefs.GetInt(which == "speed" ? AssistSettings.KeyGameSpeed : AssistSettings.KeyInterfaceScale, -1));
+    }
+
+    [Fact]
+    public void Game_speed_slows_gameplay_time_but_not_real_time_or_unscaled_menu_tweens()
+    {
+        using var h = new SceneHarness(Title);
+        h.Run(0.5f);
+        var s = h.Get<SettingsController>(Panel);
+        for (int i = 0; i < 3; i++) s.OnClick_GameSpeed(-1f);
+        Assert.Equal(70, s.GameSpeed);
+
+        var gameplay = Tweens.Sequence().AppendInterval(1f);
+        var menu = Tweens.Sequence().AppendInterval(1f).SetUnscaled();
+        float game0 = GameTime.Time, real0 = GameTime.UnscaledTime;
+        h.Run(1f);
+        Assert.Equal(0.7f, GameTime.Time - game0, 2);
+        Assert.Equal(1f, GameTime.UnscaledTime - real0, 2);
+        Assert.False(menu.IsActive, "the unscaled tween ran on real time");
+        Assert.True(gameplay.IsActive, "the gameplay tween was slowed");
+
+        // Pausing sets the time scale; the assist survives it.
+        GameTime.TimeScale = 0f;
+        GameTime.TimeScale = 1f;
+        Assert.Equal(0.7f, GameTime.GameSpeed, 4);
+        h.Run(0.5f);
+        Assert.False(gameplay.IsActive, "the gameplay tween ends at 1/0.7 s");
+    }
+
+    private static float LargestShake(bool reduced, string kind)
+    {
+        using var rig = new CameraRig();
+        AssistSettings.ApplyReducedShake(reduced);
+        rig.Run.Step(5);
+        var noise = rig.Main.Noise!;
+        float authored = noise.AmplitudeGain;
+        if (kind == "amplitude") rig.Shake.Shake(2f, 1.5f, 0.2f, 1f, 0f);
+        else if (kind == "impulse") rig.Shake.ShakeWithImpulse(8f, 0.3f, 0.5f, 1f, 0.25f);
+        else rig.Shake.Shake(0f);
+        float largest = 0f;
+        for (int i = 0; i < 150; i++)
+        {
+            rig.Run.Step();
+            largest = MathF.Max(largest, (rig.Main.State.Position - rig.Main.Transform.Position - rig.Main.Offset).Length());
+        }
+        Assert.Equal(authored, noise.AmplitudeGain);
+        return largest;
+    }
+
+    [Theory]
+    [InlineData("simple")]
+    [InlineData("amplitude")]
+    [InlineData("impulse")]
+    public void Reduced_shake_lowers_every_shake_and_leaves_the_authored_amplitude(string kind)
+    {
+        float full = LargestShake(false, kind);
+        float reduced = LargestShake(true, kind);
+        Assert.True(full > 0.002f, $"the full {kind} shake moved the camera by {full}");
+        Assert.True(reduced > 0f, $"the reduced {kind} shake still moves the camera");
+        Assert.True(reduced < full * 0.5f, $"reduced {kind} shake {reduced} against full {full}");
+    }
+
+    [Fact]
+    public void Interface_scale_changes_every_canvas_scale_factor()
+    {
+        using var h = new SceneHarness(Title);
+        h.Run(0.5f);
+        var ui = h.Runner.Context.GetSystem<UISystem>()!;
+        var canvas = ui.Canvases[0];
+        float before = canvas.ScaleFactor;
+        var size = canvas.Size;
+        var s = h.Get<SettingsController>(Panel);
+        for (int i = 0; i < 5; i++) s.OnClick_InterfaceScale(1f); // 150
+        h.Step(2);
+        Assert.Equal(before * 1.5f, canvas.ScaleFactor, 3);
+        Assert.Equal(size.X / 1.5f, canvas.Size.X, 1);
+        for (int i = 0; i < 7; i++) s.OnClick_InterfaceScale(-1f); // 80
+        h.Step(2);
+        Assert.Equal(before * 0.8f, canvas.ScaleFactor, 3);
+    }
+
+    public static TheoryData<string, Action, int> DamagedValues => new()
+    {
+        { AssistSettings.KeyGameSpeed, () => Prefs.SetInt(AssistSettings.KeyGameSpeed, 50), 100 },
+        { AssistSettings.KeyGameSpeed, () => Prefs.SetInt(AssistSettings.KeyGameSpeed, 110), 100 },
+        { AssistSettings.KeyGameSpeed, () => Prefs.SetInt(AssistSettings.KeyGameSpeed, 65), 100 },
+        { AssistSettings.KeyGameSpeed, () => Prefs.SetFloat(AssistSettings.KeyGameSpeed, 0.7f), 100 },
+        { AssistSettings.KeyGameSpeed, () => Prefs.SetString(AssistSettings.KeyGameSpeed, "slow"), 100 },
+        { AssistSettings.KeyReducedShake, () => Prefs.SetInt(AssistSettings.KeyReducedShake, 2), 0 },
+        { AssistSettings.KeyReducedShake, () => Prefs.SetString(AssistSettings.KeyReducedShake, "True"), 0 },
+        { AssistSettings.KeyReducedShake, () => Prefs.SetFloat(AssistSettings.KeyReducedShake, 1f), 0 },
+        { AssistSettings.KeyInterfaceScale, () => Prefs.SetInt(AssistSettings.KeyInterfaceScale, 70), 100 },
+        { AssistSettings.KeyInterfaceScale, () => Prefs.SetInt(AssistSettings.KeyInterfaceScale, 160), 100 },
+        { AssistSettings.KeyInterfaceScale, () => Prefs.SetInt(AssistSettings.KeyInterfaceScale, -120), 100 },
+        { AssistSettings.KeyInterfaceScale, () => Prefs.SetString(AssistSettings.KeyInterfaceScale, "big"), 100 },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedValues))]
+    public void A_damaged_stored_assist_falls_back_with_a_warning_and_is_written_again(string key, Action damage, int expected)
+    {
+        using var h = new SceneHarness(Title);
+        damage();
+        int warningsBefore = h.Runner.Context.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("stored"));
+        var s = h.Get<SettingsController>(Panel);
+        s.SetupAssists();
+        Assert.Equal(expected, Prefs.GetInt(key, -1));
+        Assert.Equal(100, s.GameSpeed);
+        Assert.False(s.ReducedShake);
+        Assert.Equal(100, s.InterfaceScale);
+        Assert.Equal(1f, GameTime.GameSpeed);
+        Assert.Equal(1f, h.Runner.Context.GetSystem<UISystem>()!.InterfaceScale);
+        Assert.True(h.Runner.Context.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("stored")) > warningsBefore, key + " fell back silently");
+    }
+}
