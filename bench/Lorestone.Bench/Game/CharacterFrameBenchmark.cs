@@ -12,7 +12,6 @@ namespace Lorestone.Bench.Game;
 public class CharacterFrameBenchmark
 {
     private PlaygroundRun _run = null!;
-    private int _frame;
 
     [GlobalSetup]
     public void Setup()
@@ -26,8 +25,7 @@ public class CharacterFrameBenchmark
     public void Frame()
     {
         // Turn every two seconds, so walking, stopping and turning all take part.
-        if (++_frame % 120 == 0) _run.Move((_frame / 120) % 2 == 0 ? Vector2.UnitX : -Vector2.UnitX);
-        _run.Frames(1);
+        _run.PacedFrame(120, Vector2.UnitX);
     }
 
     [GlobalCleanup]

@@ -13,7 +13,6 @@ namespace Lorestone.Bench.Game;
 public class CultureFrameBenchmark
 {
     private PlaygroundRun _run = null!;
-    private int _frame;
 
     [GlobalSetup]
     public void Setup()
@@ -35,8 +34,7 @@ public class CultureFrameBenchmark
     public void Frame()
     {
         // Turn every four seconds, so the run stays on the flat street between the ledge and the ditch.
-        if (++_frame % 240 == 0) _run.Move((_frame / 240) % 2 == 0 ? Vector2.UnitX : -Vector2.UnitX);
-        _run.Frames(1);
+        _run.PacedFrame(240, Vector2.UnitX);
     }
 
     [GlobalCleanup]

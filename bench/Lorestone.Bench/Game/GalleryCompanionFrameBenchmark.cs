@@ -12,7 +12,6 @@ namespace Lorestone.Bench.Game;
 public class GalleryCompanionFrameBenchmark
 {
     private PlaygroundRun _run = null!;
-    private int _frame;
 
     [GlobalSetup]
     public void Setup()
@@ -28,8 +27,7 @@ public class GalleryCompanionFrameBenchmark
     public void Frame()
     {
         // Turn every four seconds: toward the perch and away from it again.
-        if (++_frame % 240 == 0) _run.Move((_frame / 240) % 2 == 0 ? Vector2.UnitX : -Vector2.UnitX);
-        _run.Frames(1);
+        _run.PacedFrame(240, Vector2.UnitX);
     }
 
     [GlobalCleanup]

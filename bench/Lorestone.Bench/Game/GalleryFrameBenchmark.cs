@@ -12,7 +12,6 @@ namespace Lorestone.Bench.Game;
 public class GalleryFrameBenchmark
 {
     private PlaygroundRun _run = null!;
-    private int _frame;
 
     [GlobalSetup]
     public void Setup()
@@ -28,8 +27,7 @@ public class GalleryFrameBenchmark
     public void Frame()
     {
         // Turn every three seconds, so the walk stays by the pool and the image turns with it.
-        if (++_frame % 180 == 0) _run.Move((_frame / 180) % 2 == 0 ? Vector2.UnitX : -Vector2.UnitX);
-        _run.Frames(1);
+        _run.PacedFrame(180, Vector2.UnitX);
     }
 
     [GlobalCleanup]

@@ -1,13 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Lorestone.Engine.Content;
 using Lorestone.Engine.Core;
-using Lorestone.Engine.Input;
-using Lorestone.Engine.Physics;
-using Lorestone.Engine.Runtime;
-using Lorestone.Engine.Runtime.Headless;
 using Lorestone.Game.Sequences;
-using Lorestone.Game.Startup;
 
 namespace Lorestone.Bench.Game;
 
@@ -19,10 +13,7 @@ namespace Lorestone.Bench.Game;
 [MemoryDiagnoser]
 public class GallerySequencesFrameBenchmark
 {
-    private const float FrameSeconds = 1f / 60f;
-    private EngineRuntime _runtime = null!;
-    private ScriptedInputDevice _keys = null!;
-    private InputActionAsset _asset = null!;
+    private PlaygroundRun _run = null!;
     private Sequencer _door = null!;
     private int _frame;
 
@@ -32,20 +23,12 @@ public class GallerySequencesFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _runtime = StandardSystems.AddTo(new EngineRuntime(new HeadlessPlatform(), new RuntimeOptions { LogToConsole = false, PreferencesFile = Path.GetTempFileName() }));
-        _keys = ScriptedInputDevice.Keyboard();
-        _runtime.Context.RequireSystem<InputSystem>().AddDevice(_keys);
-        var content = new ContentLoader(ContentLoader.FindRoot() ?? throw new InvalidOperationException("no content folder"));
-        _runtime.Scenes.AddSource(new ContentSceneSource(content));
-        GameBoot.Start(content);
-        _runtime.Scenes.LoadNow("92_GallerySequences");
-        for (int i = 0; i < 240; i++) _runtime.RunFrame(FrameSeconds);
-        _asset = GameService.Instance!.InputHandler!.GetPlayerInput()!.Actions!;
+        _run = new PlaygroundRun("92_GallerySequences", boot: true);
         _door = Objects.Find("/Door Sequence")!.GetComponent<Sequencer>()!;
         _door._triggerType = SequenceTriggerType.Multiple; // so it can play for as long as the benchmark runs
-        Teleport(Stretch == "door" ? 9.8f : 29f);
-        _keys.MoveAction(_asset, "Move", Vector2.UnitX);
-        for (int i = 0; i < 120; i++) _runtime.RunFrame(FrameSeconds);
+        _run.Place(Stretch == "door" ? 9.8f : 29f, 0.01f);
+        _run.Move(Vector2.UnitX);
+        _run.Frames(120);
     }
 
     [Benchmark]
@@ -57,18 +40,11 @@ public class GallerySequencesFrameBenchmark
         }
         else if (++_frame % 480 == 0)
         {
-            Teleport(29f); // back to the start of the wide shot
+            _run.Place(29f, 0.01f); // back to the start of the wide shot
         }
-        _runtime.RunFrame(FrameSeconds);
+        _run.Frames(1);
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _runtime.Dispose();
-
-    private static void Teleport(float x)
-    {
-        var states = GameService.Instance!.CharacterStates!;
-        states.Transform.Position = new Vector3(x, 0.01f, 0f);
-        states.GetComponent<PhysicsBody>()!.MovePosition(new Vector2(x, 0.01f));
-    }
+    public void Cleanup() => _run.Dispose();
 }

@@ -14,7 +14,6 @@ namespace Lorestone.Bench.Game;
 public class LadderFrameBenchmark
 {
     private PlaygroundRun _run = null!;
-    private int _frame;
 
     [GlobalSetup]
     public void Setup()
@@ -32,8 +31,7 @@ public class LadderFrameBenchmark
     public void Frame()
     {
         // Up for four seconds (over the top onto the ledge), then down for four (back down the ladder).
-        if (++_frame % 240 == 0) _run.Move((_frame / 240) % 2 == 0 ? Vector2.UnitY : -Vector2.UnitY);
-        _run.Frames(1);
+        _run.PacedFrame(240, Vector2.UnitY);
     }
 
     [GlobalCleanup]

@@ -14,7 +14,8 @@ internal sealed class PlaygroundRun : IDisposable
 
     /// <param name="scene">The scene to load.</param>
     /// <param name="boot">Boot as the game does first (settings asset, loading screen).</param>
-    public PlaygroundRun(string scene = "90_Playground", bool boot = false)
+    /// <param name="settleFrames">Frames run after the load, before the player's actions are looked up.</param>
+    public PlaygroundRun(string scene = "90_Playground", bool boot = false, int settleFrames = 240)
     {
         Runtime = StandardSystems.AddTo(new EngineRuntime(new HeadlessPlatform(), new RuntimeOptions { LogToConsole = false, PreferencesFile = Path.GetTempFileName() }));
         Keys = ScriptedInputDevice.Keyboard();
@@ -23,9 +24,11 @@ internal sealed class PlaygroundRun : IDisposable
         Runtime.Scenes.AddSource(new ContentSceneSource(content));
         if (boot) GameBoot.Start(content);
         if (!Runtime.Scenes.LoadNow(scene)) throw new InvalidOperationException($"scene '{scene}' did not load");
-        Frames(240);
+        Frames(settleFrames);
         Asset = GameService.Instance!.InputHandler!.GetPlayerInput()!.Actions!;
     }
+
+    private int _paced;
 
     public EngineRuntime Runtime { get; }
     public ScriptedInputDevice Keys { get; }
@@ -46,6 +49,13 @@ internal sealed class PlaygroundRun : IDisposable
 
     /// <summary>Pushes the move action in a direction (zero lets go).</summary>
     public void Move(Vector2 direction) => Keys.MoveAction(Asset, "Move", direction);
+
+    /// <summary>Runs one frame, turning the move round (forward, then back) every <paramref name="period"/> frames.</summary>
+    public void PacedFrame(int period, Vector2 forward)
+    {
+        if (++_paced % period == 0) Move((_paced / period) % 2 == 0 ? forward : -forward);
+        Frames(1);
+    }
 
     public void Dispose() => Runtime.Dispose();
 }

@@ -11,27 +11,11 @@ namespace Lorestone.Game.Startup;
 /// menu may pause it (the timeline, the music and the other beds hold together). The timeline's own
 /// end calls <see cref="BaseSceneStartup.FinishScene"/>, which loads the first region.
 /// </summary>
-public sealed class IntroSceneStartup : BaseSceneStartup
+public sealed class IntroSceneStartup : PausableSceneStartup
 {
     public TimelinePlayer? IntroTimeline;
     [EditorField] private AudioEmitter? _musicEvent = null;
     [EditorField] private SceneObject? _musicSilencer = null;
-    [NotSaved] private Action<bool>? _onPause;
-    [NotSaved] private IPauseMenu? _subscribed;
-
-    /// <summary>True once the opening has handed the timeline to the pause menu.</summary>
-    public bool OpeningDone { get; private set; }
-
-    protected override void OnCreate()
-    {
-        LoadBanks();
-        var services = GameService.Instance;
-        _input = services?.InputHandler;
-        _soundMan = services?.SoundManager;
-        _pauseMenu = services?.PauseMenuController;
-        App.CursorVisible = false;
-        BaseStartup();
-    }
 
     protected override void BaseStartup()
     {
@@ -41,29 +25,17 @@ public sealed class IntroSceneStartup : BaseSceneStartup
 
     protected override IEnumerator StartupRoutine()
     {
-        // The pause menu may come later in the scene than this start-up; by now it exists.
-        if (LivePause() is null) _pauseMenu = GameService.Instance?.PauseMenuController;
-        LivePause()?.BlockPauseMenu(true);
+        BlockPauseForOpening();
         if (LoadingScreen.Instance is { } screen) yield return screen.Hide().WaitForCompletion();
         else yield return null;
         yield return null;
         if (IntroTimeline != null) IntroTimeline.Play();
         else Log.Error("The intro has no timeline to play", this);
         yield return Wait.Seconds(1f);
-        _onPause ??= HandlePause;
-        if (LivePause() is { } menu)
-        {
-            menu.ThingsToDoOnPause += _onPause;
-            _subscribed = menu;
-            menu.BlockPauseMenu(false);
-        }
-        // The pause key is read on the gameplay map; nothing else of it moves anyone here.
-        _input?.SwitchMap("Default");
-        OpeningDone = true;
+        HandOverToPause();
     }
 
-    /// <summary>The pause menu opened (true) or closed (false).</summary>
-    public void HandlePause(bool pause)
+    public override void HandlePause(bool pause)
     {
         if (pause)
         {
@@ -78,13 +50,4 @@ public sealed class IntroSceneStartup : BaseSceneStartup
             if (_musicEvent != null) _musicEvent.Paused = false;
         }
     }
-
-    protected override void OnDestroy()
-    {
-        if (_subscribed is not null && _onPause is not null) _subscribed.ThingsToDoOnPause -= _onPause;
-        _subscribed = null;
-        base.OnDestroy();
-    }
-
-    private IPauseMenu? LivePause() => _pauseMenu is EngineObject o && o == null ? null : _pauseMenu;
 }

@@ -13,7 +13,7 @@ namespace Lorestone.Game.Startup;
 /// start menu's credits button the scene shows the timeline's end and rolls the credits at once.
 /// The pause menu pauses whichever runs. Its closing goes back to the title.
 /// </summary>
-public sealed class OutroCreditsSceneStartup : BaseSceneStartup
+public sealed class OutroCreditsSceneStartup : PausableSceneStartup
 {
     public TimelinePlayer? OutroTimeline;
     public CreditsController? Credits;
@@ -21,25 +21,9 @@ public sealed class OutroCreditsSceneStartup : BaseSceneStartup
     [EditorField] private AudioEmitter? _musicEvent = null;
     [EditorField] private SceneObject? _musicSilencer = null;
     [EditorField] private bool _jumpStraightToCredits;
-    [NotSaved] private Action<bool>? _onPause;
-    [NotSaved] private IPauseMenu? _subscribed;
 
     /// <summary>Whether this visit jumped straight to the credits.</summary>
     public bool JumpStraightToCredits => _jumpStraightToCredits;
-
-    /// <summary>True once the opening has handed the scene to the pause menu.</summary>
-    public bool OpeningDone { get; private set; }
-
-    protected override void OnCreate()
-    {
-        LoadBanks();
-        var services = GameService.Instance;
-        _input = services?.InputHandler;
-        _soundMan = services?.SoundManager;
-        _pauseMenu = services?.PauseMenuController;
-        App.CursorVisible = false;
-        BaseStartup();
-    }
 
     protected override void BaseStartup()
     {
@@ -53,9 +37,7 @@ public sealed class OutroCreditsSceneStartup : BaseSceneStartup
 
     protected override IEnumerator StartupRoutine()
     {
-        // The pause menu may come later in the scene than this start-up; by now it exists.
-        if (LivePause() is null) _pauseMenu = GameService.Instance?.PauseMenuController;
-        LivePause()?.BlockPauseMenu(true);
+        BlockPauseForOpening();
         yield return null;
         if (OutroTimeline == null) Log.Error("The outro has no timeline to play", this);
         if (_jumpStraightToCredits)
@@ -83,19 +65,10 @@ public sealed class OutroCreditsSceneStartup : BaseSceneStartup
         else if (OutroTimeline != null) OutroTimeline.Play();
         yield return Wait.Seconds(1f);
 
-        _onPause ??= HandlePause;
-        if (LivePause() is { } menu)
-        {
-            menu.ThingsToDoOnPause += _onPause;
-            _subscribed = menu;
-            menu.BlockPauseMenu(false);
-        }
-        _input?.SwitchMap("Default"); // the pause key is read on the gameplay map
-        OpeningDone = true;
+        HandOverToPause();
     }
 
-    /// <summary>The pause menu opened (true) or closed (false).</summary>
-    public void HandlePause(bool pause)
+    public override void HandlePause(bool pause)
     {
         _musicSilencer?.SetActive(pause);
         if (_musicEvent != null) _musicEvent.Paused = pause;
@@ -120,13 +93,4 @@ public sealed class OutroCreditsSceneStartup : BaseSceneStartup
         if (HWLog.CanLog(this)) Log.Info("Loading Scene " + HWSettings.SCENE_START, this);
         Scenes.Load(0);
     }
-
-    protected override void OnDestroy()
-    {
-        if (_subscribed is not null && _onPause is not null) _subscribed.ThingsToDoOnPause -= _onPause;
-        _subscribed = null;
-        base.OnDestroy();
-    }
-
-    private IPauseMenu? LivePause() => _pauseMenu is EngineObject o && o == null ? null : _pauseMenu;
 }
