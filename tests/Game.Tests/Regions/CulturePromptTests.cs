@@ -60,7 +60,7 @@ public sealed class CulturePromptTests
         bot.UpTheLadderAndOverTheLedge();
         OnlyShown(h, null, "down the far ladder");
 
-        bot.ReadsTheStone("/Lorestone 1", 26f);
+        bot.ReadsTheStone("/Lorestone 1", 26f, close: "Pause");
         Assert.True(h.MoveUntil(Vector2.UnitX, () => h.Position.X > CultureBot.TimerSwitchX - 0.4f, 6f));
         h.StopMoving();
         OnlyShown(h, "Interact", "at the light row's switch");
