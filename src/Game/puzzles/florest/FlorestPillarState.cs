@@ -2,9 +2,6 @@ using System.Numerics;
 using Lorestone.Engine.Audio;
 using Lorestone.Engine.Core;
 using Lorestone.Engine.Tweening;
-using Lorestone.Game.Cameras;
-using Lorestone.Game.Companion;
-using Lorestone.Game.Startup;
 using Lorestone.Game.World;
 
 namespace Lorestone.Game.Puzzles;
@@ -13,34 +10,24 @@ namespace Lorestone.Game.Puzzles;
 /// A pillar that moves between stored heights, one state per height: each step moves it with a camera
 /// shake and its grinding sound, and lets a companion locked on it go once it stands again.
 /// </summary>
-public sealed class FlorestPillarState : StateObject
+public sealed class FlorestPillarState : FlorestStepState
 {
     public IncrementType IncrementTypeWhenMinMaxReached = IncrementType.PingPong;
     public List<float> YPositions = new();
-    [EditorField] private float _animationDuration = 1f;
-    [EditorField] private Ease _animationEase = Ease.InOutSine;
-    [EditorField] private float _camShakeFrequency = 1f;
-    [EditorField] private float _camShakeAmplitude = 0.3f;
     [EditorField] private int _direction = 1;
 
-    [NotSaved] private CompanionController? _companion;
-    [NotSaved] private Sequence _animationSeq;
-    [NotSaved] private CameraShake? _shaker;
     [NotSaved] private AudioEmitter? _pillarSound;
     [NotSaved] private bool _usable;
-    [NotSaved] private Action? _playSound;
-    [NotSaved] private Action? _release;
 
     /// <summary>True while the pillar moves.</summary>
-    public bool IsMoving => _animationSeq.IsActive;
+    public bool IsMoving => StepActive;
 
     /// <summary>+1 or −1: the way the next step goes.</summary>
     public int Direction => _direction;
 
     protected override void OnStart()
     {
-        _companion = GameService.Instance?.CompanionController;
-        _shaker = FlorestMotion.FindShaker();
+        base.OnStart();
         _pillarSound = GetComponentInChildren<AudioEmitter>(includeInactive: true);
         _usable = !IsInert;
         if (!_usable) return;
@@ -85,22 +72,15 @@ public sealed class FlorestPillarState : StateObject
         _currentState = GetState();
     }
 
-    /// <summary>The move to the current state's height, with its shake and sound.</summary>
-    public Sequence DOStateAnimation()
+    protected override AudioEmitter? StepSound => _pillarSound;
+
+    /// <summary>The move to the current state's height.</summary>
+    protected override Tween StepMotion(float duration)
     {
-        _animationSeq.Kill();
         var local = Transform.LocalPosition;
-        var motion = Transform.LocalMoveTo(new Vector3(local.X, YPositions[_currentStateIndex], local.Z), _animationDuration).SetEase(_animationEase);
-        _animationSeq = FlorestMotion.Build(_pillarSound, _playSound ??= PlaySound, _shaker, _camShakeFrequency, _camShakeAmplitude, _animationDuration, motion, _release ??= Release);
-        return _animationSeq;
+        return Transform.LocalMoveTo(new Vector3(local.X, YPositions[_currentStateIndex], local.Z), duration);
     }
 
     /// <summary>Bound in scenes to the pillar itself, this leaves its collider alone (it carries the character); the state object's own toggle still switches it.</summary>
     public new void ToggleCollider(bool on) { }
-
-    private void PlaySound() => _pillarSound?.Play();
-
-    private void Release() => FlorestMotion.Release(_companion);
-
-    protected override void OnDestroy() => _animationSeq.Kill();
 }

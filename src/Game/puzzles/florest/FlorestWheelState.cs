@@ -2,9 +2,6 @@ using Lorestone.Engine.Audio;
 using Lorestone.Engine.Core;
 using Lorestone.Engine.Rendering;
 using Lorestone.Engine.Tweening;
-using Lorestone.Game.Cameras;
-using Lorestone.Game.Companion;
-using Lorestone.Game.Startup;
 using Lorestone.Game.World;
 
 namespace Lorestone.Game.Puzzles;
@@ -18,30 +15,21 @@ namespace Lorestone.Game.Puzzles;
 /// The wheel's step is its own operation, not the state object's: a step asked through the state
 /// object (a composite's reset, <c>SetState</c>) moves the index without turning the wheel.
 /// </remarks>
-public sealed class FlorestWheelState : StateObject
+public sealed class FlorestWheelState : FlorestStepState
 {
     public RotationDirection RotationalDirection = RotationDirection.Right;
     public List<float> RotationPositions = new();
-    [EditorField] private float _animationDuration = 1f;
-    [EditorField] private Ease _animationEase = Ease.InOutSine;
-    [EditorField] private float _camShakeFrequency = 1f;
-    [EditorField] private float _camShakeAmplitude = 0.3f;
     [EditorField] private float _coloringDuration = 0.5f;
     [EditorField] private Color _activeColor = Color.White;
     [EditorField] private Color _solvedColor = Color.White;
     [NotSaved] private SpriteRenderer[] _spriteRens = [];
 
-    [NotSaved] private CompanionController? _companion;
-    [NotSaved] private Sequence _animationSeq;
     [NotSaved] private Sequence _colorSeq;
-    [NotSaved] private CameraShake? _shaker;
     [NotSaved] private AudioEmitter? _wheelSound;
     [NotSaved] private bool _usable;
-    [NotSaved] private Action? _playSound;
-    [NotSaved] private Action? _release;
 
     /// <summary>True while the wheel turns.</summary>
-    public bool IsTurning => _animationSeq.IsActive;
+    public bool IsTurning => StepActive;
 
     /// <summary>The sprites that take the wheel's colours (every child sprite, not one on the wheel's own object).</summary>
     public IReadOnlyList<SpriteRenderer> Parts => _spriteRens;
@@ -59,8 +47,7 @@ public sealed class FlorestWheelState : StateObject
 
     protected override void OnStart()
     {
-        _companion = GameService.Instance?.CompanionController;
-        _shaker = FlorestMotion.FindShaker();
+        base.OnStart();
         _usable = !IsInert;
         if (_usable && RotationPositions.Count != States.Count)
         {
@@ -81,15 +68,13 @@ public sealed class FlorestWheelState : StateObject
         _currentState = GetState();
     }
 
-    /// <summary>The turn to the current state's angle, the shorter way, with its shake and sound.</summary>
-    public Sequence DOStateAnimation()
+    protected override AudioEmitter? StepSound => _wheelSound;
+
+    /// <summary>The turn to the current state's angle, the shorter way.</summary>
+    protected override Tween StepMotion(float duration)
     {
-        _animationSeq.Kill();
         float from = Transform.Rotation;
-        float to = from + ShortestDelta(from, RotationPositions[_currentStateIndex]);
-        var motion = Transform.RotateTo(to, _animationDuration).SetEase(_animationEase);
-        _animationSeq = FlorestMotion.Build(_wheelSound, _playSound ??= PlaySound, _shaker, _camShakeFrequency, _camShakeAmplitude, _animationDuration, motion, _release ??= Release);
-        return _animationSeq;
+        return Transform.RotateTo(from + ShortestDelta(from, RotationPositions[_currentStateIndex]), duration);
     }
 
     /// <summary>The signed turn in degrees from one angle to another, at most half a turn either way.</summary>
@@ -118,13 +103,9 @@ public sealed class FlorestWheelState : StateObject
     /// <summary>Bound in scenes to the wheel itself, this leaves its collider alone; the state object's own toggle still switches it.</summary>
     public new void ToggleCollider(bool on) { }
 
-    private void PlaySound() => _wheelSound?.Play();
-
-    private void Release() => FlorestMotion.Release(_companion);
-
     protected override void OnDestroy()
     {
-        _animationSeq.Kill();
+        base.OnDestroy();
         _colorSeq.Kill();
     }
 }
