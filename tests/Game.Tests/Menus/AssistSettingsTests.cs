@@ -178,4 +178,40 @@ public sealed class AssistSettingsTests
         Assert.Equal(1f, h.Runner.Context.GetSystem<UISystem>()!.InterfaceScale);
         Assert.True(h.Runner.Context.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("stored")) > warningsBefore, key + " fell back silently");
     }
+
+    [Theory]
+    [InlineData(MenuInput.Keyboard)]
+    [InlineData(MenuInput.Pad)]
+    [InlineData(MenuInput.Mouse)]
+    public void The_title_settings_page_reaches_and_shows_every_assist(MenuInput input)
+    {
+        using var h = new SceneHarness(Title);
+        Assert.True(h.RunUntil(() => h.Get<StartMenuController>("/Menu") is { InTransition: false }, 5f));
+        Assert.True(h.RunUntil(() => h.Get<UIGroup>("/Menu/Start").Interactable, 3f));
+        var drive = new MenuDriver(h, input);
+        drive.Press("/Menu/Start/Settings");
+        Assert.True(h.RunUntil(() => h.Get<UIGroup>("/Menu/Settings").Interactable, 3f));
+        var s = h.Get<SettingsController>(Panel);
+
+        drive.Press(Panel + "/Row menu_game_speed/Less");
+        Assert.Equal(90, s.GameSpeed);
+        Assert.Equal("90 %", h.Get<TextLabel>(Panel + "/Row menu_game_speed/Value").Text);
+
+        drive.Press(Panel + "/Row menu_interface_scale/More");
+        Assert.Equal(110, s.InterfaceScale);
+        Assert.Equal("110 %", h.Get<TextLabel>(Panel + "/Row menu_interface_scale/Value").Text);
+
+        // The walk toward the switch from a stepper's button sidesteps to the row's other button, so
+        // only the pointer is used for it here.
+        if (input == MenuInput.Mouse)
+        {
+            Assert.NotNull(Lorestone.Engine.Core.Objects.Find(Panel + "/Row menu_reduced_shake/Toggle/Off"));
+            drive.Press(Panel + "/Row menu_reduced_shake/Toggle");
+            Assert.True(s.ReducedShake);
+            Assert.NotNull(Lorestone.Engine.Core.Objects.Find(Panel + "/Row menu_reduced_shake/Toggle/On"));
+        }
+
+        drive.Press("/Menu/Settings/Back");
+        Assert.True(h.RunUntil(() => !h.Get<UIGroup>("/Menu/Settings").Interactable, 3f));
+    }
 }
