@@ -188,7 +188,7 @@ public sealed class PauseMenuController : Behaviour, IPauseMenu, IHelpPanel
     {
         _inTransition = true;
         _mainSeq.Kill();
-        var seq = Tweens.Sequence()
+        var seq = Tweens.Sequence().SetUnscaled()
             .AppendCallback(() =>
             {
                 SetPageButtonsInteractable(true);
@@ -212,7 +212,7 @@ public sealed class PauseMenuController : Behaviour, IPauseMenu, IHelpPanel
     {
         _inTransition = true;
         _mainSeq.Kill();
-        var seq = Tweens.Sequence().AppendCallback(() => _mainCG?.SetInteractable(false));
+        var seq = Tweens.Sequence().SetUnscaled().AppendCallback(() => _mainCG?.SetInteractable(false));
         seq.AppendInterval(0f);
         if (_mainCG != null) seq.Join(_mainCG.FadeTo(0f, 0.05f));
         seq.Join(HidePopup(0.05f));
@@ -236,7 +236,7 @@ public sealed class PauseMenuController : Behaviour, IPauseMenu, IHelpPanel
     public Sequence OnClick_Settings_SEQ()
     {
         _transitionSeq.Kill();
-        var seq = Tweens.Sequence().AppendCallback(() =>
+        var seq = Tweens.Sequence().SetUnscaled().AppendCallback(() =>
         {
             if (_mainCG != null) _mainCG.BlocksRaycasts = false;
             if (_controlsBtn != null) _controlsBtn.Interactable = true;
@@ -262,7 +262,7 @@ public sealed class PauseMenuController : Behaviour, IPauseMenu, IHelpPanel
     public void OnClick_Controls()
     {
         _transitionSeq.Kill();
-        var seq = Tweens.Sequence().AppendCallback(() =>
+        var seq = Tweens.Sequence().SetUnscaled().AppendCallback(() =>
         {
             if (_controlsBtn != null) _controlsBtn.Interactable = false;
             if (_settingsBtn != null) _settingsBtn.Interactable = true;
@@ -335,7 +335,7 @@ public sealed class PauseMenuController : Behaviour, IPauseMenu, IHelpPanel
     public void ShowPopup()
     {
         _exitSeq.Kill();
-        var seq = Tweens.Sequence().AppendCallback(() =>
+        var seq = Tweens.Sequence().SetUnscaled().AppendCallback(() =>
         {
             SetActive(_popupNoBtn, true);
             SetActive(_popupYesBtn, true);
@@ -363,7 +363,7 @@ public sealed class PauseMenuController : Behaviour, IPauseMenu, IHelpPanel
     public Sequence HidePopup(float speedOverride)
     {
         _exitSeq.Kill();
-        var seq = Tweens.Sequence().AppendCallback(() =>
+        var seq = Tweens.Sequence().SetUnscaled().AppendCallback(() =>
         {
             _popupCG?.SetInteractable(false);
             _blackener?.SetInteractable(false);
@@ -403,7 +403,7 @@ public sealed class PauseMenuController : Behaviour, IPauseMenu, IHelpPanel
     private void ShowHelp()
     {
         _helpSeq.Kill();
-        var seq = Tweens.Sequence().AppendCallback(() =>
+        var seq = Tweens.Sequence().SetUnscaled().AppendCallback(() =>
         {
             if (_solutionCG != null) _solutionCG.Alpha = 0f;
             if (_solutionImage != null) _solutionImage.Enabled = false;
@@ -444,7 +444,7 @@ public sealed class PauseMenuController : Behaviour, IPauseMenu, IHelpPanel
     public Sequence HideHelp(float speedOverride)
     {
         _helpSeq.Kill();
-        var seq = Tweens.Sequence().AppendCallback(() =>
+        var seq = Tweens.Sequence().SetUnscaled().AppendCallback(() =>
         {
             _helpCG?.SetInteractable(false);
             _blackener?.SetInteractable(false);

@@ -91,7 +91,7 @@ public sealed class SettingsController : Behaviour
     public Sequence ShowSettings()
     {
         _panelSeq.Kill();
-        var seq = Tweens.Sequence();
+        var seq = Tweens.Sequence().SetUnscaled();
         if (_CG != null) seq.Append(_CG.FadeTo(1f, DefaultFadeDuration).SetEase(DefaultFadeEase));
         seq.AppendCallback(() => _CG?.SetInteractable(true));
         return _panelSeq = seq;
@@ -101,7 +101,7 @@ public sealed class SettingsController : Behaviour
     {
         _panelSeq.Kill();
         _CG?.SetInteractable(false);
-        var seq = Tweens.Sequence();
+        var seq = Tweens.Sequence().SetUnscaled();
         if (_CG != null) seq.Append(_CG.FadeTo(0f, DefaultFadeDuration * speedOverride).SetEase(DefaultFadeEase));
         return _panelSeq = seq;
     }

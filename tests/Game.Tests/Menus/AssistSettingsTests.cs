@@ -214,4 +214,29 @@ public sealed class AssistSettingsTests
         drive.Press("/Menu/Settings/Back");
         Assert.True(h.RunUntil(() => !h.Get<UIGroup>("/Menu/Settings").Interactable, 3f));
     }
+
+    private static int FramesToOpenThePausePopup(int gameSpeed)
+    {
+        using var h = new SceneHarness("90_Playground");
+        h.Settle();
+        AssistSettings.ApplyGameSpeed(gameSpeed);
+        var menu = Objects.FindFirst<PauseMenuController>()!;
+        h.Keyboard.Press(Lorestone.Engine.Input.Key.Escape);
+        h.Step(2);
+        h.Keyboard.Release(Lorestone.Engine.Input.Key.Escape);
+        Assert.True(h.RunUntil(() => menu.IsPaused(), 2f));
+        h.Step(10);
+        menu.ShowPopup();
+        var popup = h.Get<UIGroup>("/---------| PAUSE |---------/Popup");
+        int frames = 0;
+        while (popup.Alpha < 1f && frames < 300) { h.Step(); frames++; }
+        Assert.Equal(1f, popup.Alpha);
+        return frames;
+    }
+
+    [Fact]
+    public void A_slower_game_leaves_the_pause_menu_on_real_time()
+    {
+        Assert.Equal(FramesToOpenThePausePopup(100), FramesToOpenThePausePopup(60));
+    }
 }
