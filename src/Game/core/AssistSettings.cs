@@ -48,7 +48,7 @@ public static class AssistSettings
         {
             int v = Prefs.GetInt(KeyReducedShake, int.MinValue);
             if (v is 0 or 1) return v == 1;
-            Log.Warning($"The stored reduced shake '{Describe(KeyReducedShake)}' is not 0 or 1; it is off again", source);
+            Log.Warning($"The stored reduced shake '{StoredValueText.Describe(KeyReducedShake)}' is not 0 or 1; it is off again", source);
         }
         Prefs.SetInt(KeyReducedShake, 0);
         return false;
@@ -88,18 +88,9 @@ public static class AssistSettings
         {
             int v = Prefs.GetInt(key, int.MinValue);
             if (v >= min && v <= max && (v - min) % step == 0) return v;
-            Log.Warning($"The stored {what} '{Describe(key)}' is not a step of {step} from {min} to {max} %; it is 100 % again", source);
+            Log.Warning($"The stored {what} '{StoredValueText.Describe(key)}' is not a step of {step} from {min} to {max} %; it is 100 % again", source);
         }
         Prefs.SetInt(key, 100);
         return 100;
-    }
-
-    private static string Describe(string key)
-    {
-        int i = Prefs.GetInt(key, int.MinValue);
-        if (i != int.MinValue) return i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        float f = Prefs.GetFloat(key, float.NaN);
-        if (!float.IsNaN(f)) return f.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return Prefs.GetString(key, "?");
     }
 }

@@ -309,7 +309,7 @@ public sealed class SettingsController : Behaviour
         {
             int v = Prefs.GetInt(KeyVSync, int.MinValue);
             if (v is 0 or 1) return v;
-            Log.Warning($"The stored vertical sync '{Describe(KeyVSync)}' is not 0 or 1; it is on again", source);
+            Log.Warning($"The stored vertical sync '{StoredValueText.Describe(KeyVSync)}' is not 0 or 1; it is on again", source);
         }
         Prefs.SetInt(KeyVSync, 1);
         return 1;
@@ -327,7 +327,7 @@ public sealed class SettingsController : Behaviour
                 Prefs.SetString(KeyPostProcessing, on ? "True" : "False");
                 return on;
             }
-            Log.Warning($"The stored post-processing '{Describe(KeyPostProcessing)}' is not True or False; it is on again", source);
+            Log.Warning($"The stored post-processing '{StoredValueText.Describe(KeyPostProcessing)}' is not True or False; it is on again", source);
         }
         Prefs.SetString(KeyPostProcessing, "True");
         return true;
@@ -340,19 +340,10 @@ public sealed class SettingsController : Behaviour
         {
             int v = Prefs.GetInt(KeyTargetFPS, int.MinValue);
             if (v is 30 or 60) return v;
-            Log.Warning($"The stored frame rate '{Describe(KeyTargetFPS)}' is not 30 or 60; it is 60 again", source);
+            Log.Warning($"The stored frame rate '{StoredValueText.Describe(KeyTargetFPS)}' is not 30 or 60; it is 60 again", source);
         }
         Prefs.SetInt(KeyTargetFPS, 60);
         return 60;
-    }
-
-    private static string Describe(string key)
-    {
-        int i = Prefs.GetInt(key, int.MinValue);
-        if (i != int.MinValue) return i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        float f = Prefs.GetFloat(key, float.NaN);
-        if (!float.IsNaN(f)) return f.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return Prefs.GetString(key, "?");
     }
 
     private SoundManager? Sound()
