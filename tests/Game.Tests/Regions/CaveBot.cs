@@ -15,20 +15,14 @@ namespace Lorestone.Game.Tests.Regions;
 /// Plays the glowing caves by action only (move, jump, interact), beat by beat, checking at each beat
 /// what a player would see: the arrival, the stones opening, the chimes failing and then raising the bridge.
 /// </summary>
-public sealed class CaveBot(SceneHarness h, Player player)
+public sealed class CaveBot(SceneHarness h, Player player) : RegionBot
 {
     public const string NextScene = "13_Region-Realm";
     public const float DialSwitchX = 47f;
     public const float DualSwitchX = 68f;
 
-    public static SceneObject Obj(string path) => Objects.Find("/Startup")!.Scene!.FindByPath(path) ?? throw new InvalidOperationException("no object " + path);
-
     /// <summary>A plain room under the next region's name, while that region is not in content/ yet.</summary>
-    public static void AddRealmStandIn(SceneHarness h)
-    {
-        if (!h.Content.HasScene(NextScene))
-            h.Runner.Runtime.Scenes.AddSource(new CodeSceneSource().Add(NextScene, scene => _ = new SceneObject("Stand-in room", scene)));
-    }
+    public static void AddRealmStandIn(SceneHarness h) => AddStandIn(h, NextScene);
 
     public void Arrive()
     {

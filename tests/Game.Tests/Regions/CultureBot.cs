@@ -14,22 +14,15 @@ namespace Lorestone.Game.Tests.Regions;
 /// Plays the dusk village by action only (move, jump, interact), beat by beat, checking at each beat
 /// what a player would see: the way opening, the puzzle failing and resetting, the lift going down.
 /// </summary>
-public sealed class CultureBot(SceneHarness h, Player player)
+public sealed class CultureBot(SceneHarness h, Player player) : RegionBot
 {
     public const string NextScene = "12_Region-Cave";
     public const float TimerSwitchX = 30.6f;
     public const float WheelSwitchX = 52.4f;
     public const float ForceFieldSwitchX = 67.6f;
 
-    /// <summary>An object of the scene by path, also an inactive one.</summary>
-    public static SceneObject Obj(string path) => Objects.Find("/Startup")!.Scene!.FindByPath(path) ?? throw new InvalidOperationException("no object " + path);
-
     /// <summary>A plain room under the next region's name, while that region is not in content/ yet.</summary>
-    public static void AddCaveStandIn(SceneHarness h)
-    {
-        if (!h.Content.HasScene(NextScene))
-            h.Runner.Runtime.Scenes.AddSource(new CodeSceneSource().Add(NextScene, scene => _ = new SceneObject("Stand-in room", scene)));
-    }
+    public static void AddCaveStandIn(SceneHarness h) => AddStandIn(h, NextScene);
 
     public void WakeUp()
     {
