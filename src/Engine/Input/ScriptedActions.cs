@@ -73,14 +73,12 @@ public static class ScriptedActions
         if (path.Text is null) return null;
         var family = device.Kind == InputDeviceKind.Gamepad ? GamepadFamilies.FromName(device.Name) : (GamepadFamily?)null;
         if (!DeviceState.Matches(device.Kind, family, path.Layout)) return null;
-        // Bots and benchmarks drive this every frame, so the match list is kept, not made per call.
-        var found = _found ??= new List<InputControl>(4);
+        // Bots and benchmarks drive this every frame, so the device's own match list is reused.
+        var found = device.MatchScratch;
         found.Clear();
         InputLayout.For(device.Kind).Match(path.Control, found);
         var first = found.Count > 0 ? found[0] : null;
         found.Clear();
         return first;
     }
-
-    [ThreadStatic] private static List<InputControl>? _found;
 }

@@ -11,6 +11,9 @@ public sealed class ScriptedInputDevice : IInputDevice
     private readonly InputLayout _layout;
     private readonly int _deltaSlot = -1, _scrollSlot = -1;
 
+    /// <summary>Scratch list for matching a binding's path to this device's controls, reused so scripted input allocates nothing.</summary>
+    internal List<InputControl> MatchScratch { get; } = new(4);
+
     /// <summary>Makes a scripted device of a kind; a pad's name decides its family.</summary>
     public ScriptedInputDevice(InputDeviceKind kind, string? name = null)
     {
