@@ -48,11 +48,13 @@ public sealed class ContentLoader
 
     /// <summary>
     /// Finds the content folder: a "content" folder with a build list in <paramref name="start"/>, the
-    /// working folder or the program's folder, or in a folder above one of them; null when there is none.
+    /// program's folder or the working folder, or in a folder above one of them; null when there is none.
+    /// The program's own folder comes before the working folder, so a released game started from
+    /// inside some other checkout still plays its own content.
     /// </summary>
     public static string? FindRoot(string? start = null)
     {
-        foreach (var from in new[] { start, Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
+        foreach (var from in new[] { start, AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
         {
             if (from is null) continue;
             for (var dir = new DirectoryInfo(Path.GetFullPath(from)); dir is not null; dir = dir.Parent)
