@@ -36,9 +36,7 @@ public sealed class DebugCheckpointHandler : Behaviour
     protected override void OnStart()
     {
         // 1. the character and the companion
-        var states = GameService.Instance?.CharacterStatesIfAny;
-        if (_character == null && states != null) _character = states.GetComponent<CharacterCollision>();
-        if (_companion == null) _companion = Objects.FindFirst<CompanionController>();
+        FindCharacterAndCompanion();
 
         // 2. every checkpoint of the scene, left to right so the list reads like the level
         _checkpoints.Clear();
@@ -93,6 +91,7 @@ public sealed class DebugCheckpointHandler : Behaviour
     public void TeleportPlayer(Vector3 position)
     {
         Log.Info("Teleport player to position: " + position, this);
+        FindCharacterAndCompanion(); // either may have come into the scene since (the companion joins later)
         if (_character != null)
         {
             var p = new Vector3(position.X, position.Y, _character.Transform.Position.Z);
@@ -104,6 +103,12 @@ public sealed class DebugCheckpointHandler : Behaviour
             else _character.Transform.Position = p;
         }
         if (_companion != null) _companion.PlaceAt(position + CompanionOffset);
+    }
+
+    private void FindCharacterAndCompanion()
+    {
+        if (_character == null && GameService.Instance?.CharacterStatesIfAny is { } states) _character = states.GetComponent<CharacterCollision>();
+        if (_companion == null) _companion = Objects.FindFirst<CompanionController>();
     }
 
     /// <summary>Raises the checkpoint's event.</summary>

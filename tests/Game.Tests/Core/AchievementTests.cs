@@ -58,6 +58,50 @@ public sealed class AchievementTests : IDisposable
         Assert.Equal(Enumerable.Range(1, value).Select(v => $"stat STAT_RUNS={v}"), store.Calls.Where(c => c.StartsWith("stat")));
     }
 
+    public static TheoryData<string, int, bool> Restarts => new()
+    {
+        // the characters that finished the story, one game session each ('|' is a restart); the progress; unlocked
+        { "Oska | Ilvo", 2, true },
+        { "Oska | Oska | Oska", 1, false },
+        { "Ilvo Oska | Ilvo | Oska", 2, true },
+        { "Ilvo | Ilvo Oska", 2, true },
+    };
+
+    [Theory, MemberData(nameof(Restarts))]
+    public void Progress_survives_a_restart_of_the_game(string sessions, int value, bool unlocked)
+    {
+        string dir = Directory.CreateTempSubdirectory("lorestone-achievements-").FullName;
+        string prefs = Path.Combine(dir, "preferences.json");
+        try
+        {
+            int tellsOfUnlock = 0;
+            foreach (var session in sessions.Split('|', StringSplitOptions.TrimEntries))
+            {
+                using var game = new GameFixture(prefs);
+                var settings = game.LoadAsset<HWSettings>("assets/HWSettings.asset.yaml", "kind: HWSettings\n");
+                var data = game.LoadAsset<AchievementData>("assets/Achievement.asset.yaml", BothWorlds);
+                var store = new FakeStore();
+                AchievementManager.Instance.StoreService = store;
+                foreach (var p in session.Split(' '))
+                {
+                    settings.CurrentPlayer = Enum.Parse<Player>(p);
+                    data.TryToUnlock();
+                }
+                tellsOfUnlock += store.Calls.Count(c => c == "unlock ACH_BOTH");
+            }
+            using var last = new GameFixture(prefs);
+            var read = last.LoadAsset<AchievementData>("assets/Achievement.asset.yaml", BothWorlds);
+            read.Load();
+            Assert.Equal(value, read.CurrentValue);
+            Assert.Equal(unlocked, read.Unlocked);
+            Assert.Equal(unlocked ? 1 : 0, tellsOfUnlock);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
     [Fact]
     public void An_unlocked_two_character_achievement_records_nothing_more()
     {

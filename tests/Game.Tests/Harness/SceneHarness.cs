@@ -26,11 +26,12 @@ public sealed class SceneHarness : IDisposable
     public const float FrameRate = 60f;
 
     /// <param name="profileDir">a folder whose preferences outlive this run (a restart); a fresh one when null</param>
-    public SceneHarness(string scene, Player player = Player.Oska, string? profileDir = null)
+    /// <param name="development">run as a development build (--dev)</param>
+    public SceneHarness(string scene, Player player = Player.Oska, string? profileDir = null, bool development = false)
     {
         _ownsDir = profileDir is null;
         _dir = profileDir ?? Directory.CreateTempSubdirectory("lorestone-harness-").FullName;
-        Runner = new HeadlessRunner(new RuntimeOptions { PreferencesFile = Path.Combine(_dir, "preferences.json"), LogToConsole = false, RandomSeed = 7 }, 1f / FrameRate);
+        Runner = new HeadlessRunner(new RuntimeOptions { PreferencesFile = Path.Combine(_dir, "preferences.json"), LogToConsole = false, RandomSeed = 7, DevelopmentBuild = development }, 1f / FrameRate);
         StandardSystems.AddTo(Runner.Runtime);
         Keyboard = ScriptedInputDevice.Keyboard();
         Mouse = ScriptedInputDevice.Mouse();
