@@ -31,6 +31,9 @@ public sealed class LoadingScreen : Behaviour
     /// <summary>The overlay's alpha as a whole (1 opaque, 0 hidden).</summary>
     public float Alpha => _cg?.Alpha ?? 0f;
 
+    /// <summary>The chapter line it shows (or showed last), empty when none.</summary>
+    public string Line => _chapterText?.Text ?? "";
+
     protected override void OnCreate()
     {
         _cg = GetComponent<UIGroup>();

@@ -24,6 +24,19 @@ public sealed class CaveBot(SceneHarness h, Player player) : RegionBot
     /// <summary>A plain room under the next region's name, while that region is not in content/ yet.</summary>
     public static void AddRealmStandIn(SceneHarness h) => AddStandIn(h, NextScene);
 
+    /// <summary>The whole caves, from the elevator's arrival to the load of the realm; with <paramref name="failFirst"/> each puzzle is failed once first.</summary>
+    public void PlayThrough(bool failFirst)
+    {
+        Arrive();
+        ThroughTheHall();
+        TheChimes(failFirst);
+        TheSecondStone();
+        TheDial(failFirst);
+        TheChimeSet(failFirst);
+        TheDual(failFirst);
+        OutThroughTheWindow();
+    }
+
     public void Arrive()
     {
         var startup = h.Get<CaveSceneStartup>("/Startup");

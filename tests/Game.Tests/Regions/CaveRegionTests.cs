@@ -84,15 +84,7 @@ public sealed class CaveRegionTests
     public void A_bot_plays_the_caves_from_the_elevator_to_the_window_stone_failing_and_then_solving_each_puzzle(Player player)
     {
         using var h = Open(player);
-        var bot = new CaveBot(h, player);
-        bot.Arrive();
-        bot.ThroughTheHall();
-        bot.TheChimes(failFirst: true);
-        bot.TheSecondStone();
-        bot.TheDial(failFirst: true);
-        bot.TheChimeSet(failFirst: true);
-        bot.TheDual(failFirst: true);
-        bot.OutThroughTheWindow();
+        new CaveBot(h, player).PlayThrough(failFirst: true);
         Assert.Empty(h.Errors);
     }
 }

@@ -24,6 +24,21 @@ public sealed class CultureBot(SceneHarness h, Player player) : RegionBot
     /// <summary>A plain room under the next region's name, while that region is not in content/ yet.</summary>
     public static void AddCaveStandIn(SceneHarness h) => AddStandIn(h, NextScene);
 
+    /// <summary>The whole village, from the sleeping child to the load of the caves; with <paramref name="failFirst"/> each puzzle is failed once first.</summary>
+    public void PlayThrough(bool failFirst)
+    {
+        WakeUp();
+        OverTheLowWall();
+        UpTheLadderAndOverTheLedge();
+        ReadsTheStone("/Lorestone 1", 26f, close: "Action");
+        TheLightRowDoor(failFirst);
+        AcrossTheDitch();
+        TheWheel(failFirst);
+        ReadsTheStone("/Lorestone 2", 62.5f, close: "Pause");
+        TheForceField(failFirst);
+        RideDown();
+    }
+
     public void WakeUp()
     {
         var startup = h.Get<CultureSceneStartup>("/Startup");

@@ -93,17 +93,7 @@ public sealed class CultureRegionTests
     public void A_bot_plays_the_village_from_the_wake_up_to_the_ride_down_failing_and_then_solving_each_puzzle(Player player)
     {
         using var h = Open(player);
-        var bot = new CultureBot(h, player);
-        bot.WakeUp();
-        bot.OverTheLowWall();
-        bot.UpTheLadderAndOverTheLedge();
-        bot.ReadsTheStone("/Lorestone 1", 26f, close: "Action");
-        bot.TheLightRowDoor(failFirst: true);
-        bot.AcrossTheDitch();
-        bot.TheWheel(failFirst: true);
-        bot.ReadsTheStone("/Lorestone 2", 62.5f, close: "Pause");
-        bot.TheForceField(failFirst: true);
-        bot.RideDown();
+        new CultureBot(h, player).PlayThrough(failFirst: true);
         Assert.Empty(h.Errors);
     }
 
