@@ -37,7 +37,7 @@ def template():
               "_helpShowSolutionBtn": "/Help/Show Solution", "_solutionCG": "/Help/Solution", "_solutionImage": "/Help/Solution/Picture",
               "_pauseBtn": "/Pause Icon", "_backBtn": "/Back", "_quitBtn": "/Quit", "_headerCG": "/Header", "_rebinder": "/Controls"}]
     settings_panel = obj("Settings", [rect(anchor=(0.5, 0.47), size=(1200, 680)), group(0, False), settings_controller_fields("/Settings")],
-                         [image("Frame", "art/ui.svg#panel", PANEL, r=stretch(), sliced=True)] + settings_rows(S, P, "OnClick_Settings", up="/Header/Controls Tab", down="/Back"))
+                         [image("Frame", "art/ui.svg#panel", PANEL, r=stretch(), sliced=True)] + settings_rows(S, P, "OnClick_Settings", up="/Header/Controls Tab", down="/Back", pitch=70, row_h=66, label_size=36))
     controls = obj("Controls", [rect(anchor=(0.5, 0.47), size=(1200, 680)), group(0, False), {"kind": "ControlsRebinder", "Message": "/Controls/Message"}], [
         image("Frame", "art/ui.svg#panel", PANEL, r=stretch(), sliced=True),
         controls_group("Keyboard", "MK", 1), controls_group("Xbox", "XInput", 0), controls_group("Dualshock", "Dualshock", 0),
@@ -85,7 +85,7 @@ def template():
         for ch in o.get("children", []) or []: targets(ch, p)
     for ch in kids: targets(ch, "")
     # The tabs and the bottom row step explicitly; the menu rewrites the tab's and the row's steps for the controls page.
-    last = "/Settings/Row menu_framerate/Toggle"
+    last = "/Settings/Row menu_interface_scale/Less"
     navs = {"Header/Settings Tab": {"SelectOnRight": "/Header/Controls Tab", "SelectOnDown": "/Settings/Row menu_music_volume/Less"},
             "Header/Controls Tab": {"SelectOnLeft": "/Header/Settings Tab", "SelectOnDown": "/Settings/Row menu_music_volume/More"},
             "Back": {"SelectOnRight": "/Quit", "SelectOnUp": last},

@@ -120,7 +120,7 @@ def settings():
     base = "/Menu/Settings/Panel"
     return obj("Settings", [stretch(), group(0, False)], [
         text("Heading", id_="menu_settings", size=62, color=GOLD, r=rect(anchor=(0.5, 0.88), size=(1000, 100))),
-        obj("Panel", [rect(anchor=(0.5, 0.47), size=(1200, 700)), group(0, False), settings_controller_fields(base)],
+        obj("Panel", [rect(anchor=(0.5, 0.47), size=(1200, 780)), group(0, False), settings_controller_fields(base)],
             [image("Frame", "art/ui.svg#panel", PANEL, r=stretch(), sliced=True)] + settings_rows(S, M, "OnClick_BackFromSettings", down="/Menu/Settings/Back")),
         button("Back", M, "OnClick_BackFromSettings", id_="menu_back", r=rect(anchor=(0.1, 0.09), size=(300, 78)), size=38)])
 

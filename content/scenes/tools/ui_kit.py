@@ -60,25 +60,30 @@ def fit(o):
     o["components"][1].update({"AutoSize": True, "MinFontSize": 24})
     return o
 
-def settings_rows(S, back_target, back_method, anchor_y=0.5, up=None, down=None):
+def settings_rows(S, back_target, back_method, anchor_y=0.5, up=None, down=None, pitch=80, row_h=76, label_size=40):
+    # Nine rows: the pitch and row height decide how tightly they sit (the pause panel is shorter).
     rows = []
+    ctl = row_h - 6
     def row(k, label_id, kids):
-        y = 250 - k * 100
-        rows.append(obj(f"Row {label_id}", [rect(pos=(0, y), size=(1100, 90))],
-            [fit(text("Label", id_=label_id, size=40, align="Left", r=rect(anchor=(0, 0.5), pos=(20, 0), size=(540, 80), pivot=(0, 0.5))))] + kids))
+        y = pitch * 4 - k * pitch
+        rows.append(obj(f"Row {label_id}", [rect(pos=(0, y), size=(1100, row_h))],
+            [fit(text("Label", id_=label_id, size=label_size, align="Left", r=rect(anchor=(0, 0.5), pos=(20, 0), size=(540, ctl), pivot=(0, 0.5))))] + kids))
     def arrows(name_text, method):
-        return [button("Less", S, method, arg=-1.0, literal="<", r=rect(anchor=(1, 0.5), pos=(-400, 0), size=(80, 80)), size=48),
+        return [button("Less", S, method, arg=-1.0, literal="<", r=rect(anchor=(1, 0.5), pos=(-400, 0), size=(ctl, ctl)), size=48),
                 text("Value", literal=name_text, size=44, color=GOLD, r=rect(anchor=(1, 0.5), pos=(-250, 0), size=(200, 80))),
-                button("More", S, method, arg=1.0, literal=">", r=rect(anchor=(1, 0.5), pos=(-100, 0), size=(80, 80)), size=48)]
+                button("More", S, method, arg=1.0, literal=">", r=rect(anchor=(1, 0.5), pos=(-100, 0), size=(ctl, ctl)), size=48)]
     def toggle(method, on_id="menu_on", off_id="menu_off", on_lit=None, off_lit=None):
-        return [button("Toggle", S, method, r=rect(anchor=(1, 0.5), pos=(-250, 0), size=(360, 80)), children=[
-            text("On", id_=on_id, literal=on_lit, size=40, color=BTN_TEXT), text("Off", id_=off_id, literal=off_lit, size=40, color=BTN_TEXT)])]
+        return [button("Toggle", S, method, r=rect(anchor=(1, 0.5), pos=(-250, 0), size=(360, ctl)), children=[
+            text("On", id_=on_id, literal=on_lit, size=label_size, color=BTN_TEXT), text("Off", id_=off_id, literal=off_lit, size=label_size, color=BTN_TEXT)])]
     row(0, "menu_music_volume", arrows("60", "OnClick_Music"))
     row(1, "menu_sfx_volume", arrows("60", "OnClick_SFX"))
     row(2, "menu_language", arrows("EN", "OnClick_Language"))
     row(3, "menu_vsync", toggle("OnClick_ToggleVSync"))
     row(4, "menu_postprocessing", toggle("OnClick_TogglePP"))
     row(5, "menu_framerate", toggle("OnClick_ToggFPS", on_id=None, off_id=None, on_lit="30", off_lit="60"))
+    row(6, "menu_game_speed", arrows("60", "OnClick_GameSpeed"))
+    row(7, "menu_reduced_shake", toggle("OnClick_ToggleReducedShake"))
+    row(8, "menu_interface_scale", arrows("60", "OnClick_InterfaceScale"))
     # Explicit steps between the rows: by position alone a toggle's neighbour up-right would win.
     base = S.split(":")[0]
     def sel(r):
@@ -92,7 +97,8 @@ def settings_rows(S, back_target, back_method, anchor_y=0.5, up=None, down=None)
                 if j < 0: return up
                 if j >= len(rows): return down
                 n = names[j]
-                choice = n[-1] if c["name"] != "Less" else n[0]
+                # The assist steppers are entered on their left button, where their value reads from.
+                choice = n[0] if c["name"] == "Less" or (j >= 6 and c["name"] != "More") else n[-1]
                 return f"{base}/{rows[j]['name']}/{choice}"
             nav = {"Mode": "Explicit"}
             if pick(i - 1): nav["SelectOnUp"] = pick(i - 1)
@@ -108,5 +114,7 @@ def settings_controller_fields(base):
             "_musicText": r + "menu_music_volume/Value", "_sfxText": r + "menu_sfx_volume/Value", "_languageText": r + "menu_language/Value",
             "_vsyncOnText": r + "menu_vsync/Toggle/On", "_vsyncOffText": r + "menu_vsync/Toggle/Off",
             "_ppOnText": r + "menu_postprocessing/Toggle/On", "_ppOffText": r + "menu_postprocessing/Toggle/Off",
-            "_fps30Text": r + "menu_framerate/Toggle/On", "_fps60Text": r + "menu_framerate/Toggle/Off"}
+            "_fps30Text": r + "menu_framerate/Toggle/On", "_fps60Text": r + "menu_framerate/Toggle/Off",
+            "_gameSpeedText": r + "menu_game_speed/Value", "_reducedShakeOnText": r + "menu_reduced_shake/Toggle/On",
+            "_reducedShakeOffText": r + "menu_reduced_shake/Toggle/Off", "_interfaceScaleText": r + "menu_interface_scale/Value"}
 
