@@ -1,5 +1,7 @@
 using System.Collections;
 using Lorestone.Engine.Core;
+using Lorestone.Engine.Input;
+using Lorestone.Game.Startup;
 using Lorestone.Game.Menus;
 using Lorestone.Game.World;
 
@@ -7,7 +9,8 @@ namespace Lorestone.Showcase;
 
 /// <summary>
 /// Opens the pause menu once the scene has handed over control, on one page (settings, controls,
-/// help, exit), so it can be looked at. LORESTONE_PAUSE_PAGE picks the page.
+/// help, exit), so it can be looked at. LORESTONE_PAUSE_PAGE picks the page; "controls-xbox",
+/// "controls-dualshock" and "controls-touch" show the controls page of that device.
 /// </summary>
 public sealed class PauseMenuPilot : PagePilot
 {
@@ -31,6 +34,20 @@ public sealed class PauseMenuPilot : PagePilot
         switch (Page)
         {
             case "controls": menu.OnClick_Controls(); break;
+            case "controls-xbox" or "controls-dualshock":
+                // A scripted pad picked up: the page follows the device in use.
+                var pad = ScriptedInputDevice.Gamepad(Page == "controls-xbox" ? "Xbox Wireless Controller" : "DualShock 4");
+                InputSystem.Current?.AddDevice(pad);
+                pad.Press("buttonNorth");
+                yield return null;
+                yield return null;
+                pad.Release("buttonNorth");
+                menu.OnClick_Controls();
+                break;
+            case "controls-touch":
+                GameService.Instance?.InputHandler?.DeviceHandler?.SetTouch(true);
+                menu.OnClick_Controls();
+                break;
             case "help": menu.OnClick_OpenHelp(); break;
             case "solution":
                 menu.OnClick_OpenHelp();

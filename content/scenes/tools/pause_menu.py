@@ -6,26 +6,65 @@ from ui_kit import *
 P = "/:PauseMenuController"
 S = "/Settings:SettingsController"
 
-ACTIONS = [("ctrl_move", "Default/Move", False), ("ctrl_jump", "Default/Jump", False), ("ctrl_run", "Default/Run", False),
-           ("ctrl_action", "Default/Action", False), ("ctrl_secondary", "Default/SecondaryAction", True), ("ctrl_pause", "Default/Pause", False)]
+# (label, action, composite part, companion row). Keys move by four keys, each its own row; a pad moves by its stick.
+KEY_ROWS = [("ctrl_move_up", "Move", "up", False), ("ctrl_move_down", "Move", "down", False),
+            ("ctrl_move_left", "Move", "left", False), ("ctrl_move_right", "Move", "right", False),
+            ("ctrl_jump", "Jump", "", False), ("ctrl_run", "Run", "", False), ("ctrl_action", "Action", "", False),
+            ("ctrl_secondary", "SecondaryAction", "", True), ("ctrl_pause", "Pause", "", False)]
+PAD_ROWS = [("ctrl_move", "Move", "", False), ("ctrl_jump", "Jump", "", False), ("ctrl_run", "Run", "", False),
+            ("ctrl_action", "Action", "", False), ("ctrl_secondary", "SecondaryAction", "", True), ("ctrl_pause", "Pause", "", False)]
 
-def controls_group(name, scheme, alpha):
+def controls_group(name, scheme, alpha, table):
     rows = []
-    for k, (tid, action, companion) in enumerate(ACTIONS):
-        row = obj(f"Row {tid}", [rect(pos=(0, 200 - k * 80), size=(1000, 72))] + ([{"kind": "ToggleWithCompanionHelper"}] if companion else []), [
-            fit(text("Label", id_=tid, size=40, align="Left", r=rect(anchor=(0, 0.5), pos=(40, 0), size=(520, 70), pivot=(0, 0.5)))),
-            # Movement keeps its keys and sticks; every other action can be rebound from its row.
-            (image("Key", "art/ui.svg#button", "#3A3556E0", r=rect(anchor=(1, 0.5), pos=(-230, 0), size=(380, 64)), sliced=True)
-             if action == "Default/Move" else
-             dict(button("Key", f"/Controls/{name}/Row {tid}/Key:RebindButton", "Begin", r=rect(anchor=(1, 0.5), pos=(-230, 0), size=(380, 64))),
-                  components=button("Key", f"/Controls/{name}/Row {tid}/Key:RebindButton", "Begin", r=rect(anchor=(1, 0.5), pos=(-230, 0), size=(380, 64)))["components"]
-                  + [{"kind": "RebindButton", "Action": action.split("/")[1], "Scheme": scheme}])),
-            obj("Binding", [rect(anchor=(1, 0.5), pos=(-230, 0), size=(370, 64)),
-                            {"kind": "TextLabel", "Font": FONT, "FontSize": 34, "Alignment": "Center", "WordWrap": False, "AutoSize": True,
-                             "MinFontSize": 18, "Color": GOLD, "RaycastTarget": False},
-                            {"kind": "DisplayBinding", "ActionReference": {"Asset": "input/Default.input.yaml", "Action": action}, "Scheme": scheme}])])
+    tight = len(table) > 6
+    pitch, h, font = (58, 54, 32) if tight else (80, 72, 40)
+    top = 262 if tight else 200
+    for k, (tid, action, part, companion) in enumerate(table):
+        base = f"/Controls/{name}/Row {tid}/Key"
+        key = button("Key", base + ":RebindButton", "Begin", r=rect(anchor=(1, 0.5), pos=(-230, 0), size=(380, h - 6)))
+        key["components"].append({"kind": "RebindButton", "Action": action, "Scheme": scheme, "Part": part})
+        nav = {"Mode": "Explicit",
+               "SelectOnUp": "/Header/Controls Tab" if k == 0 else f"/Controls/{name}/Row {table[k - 1][0]}/Key",
+               "SelectOnDown": "/Controls/Reset" if k == len(table) - 1 else f"/Controls/{name}/Row {table[k + 1][0]}/Key"}
+        next(c for c in key["components"] if c["kind"] == "Button")["Navigation"] = nav
+        binding = {"kind": "DisplayBinding", "ActionReference": {"Asset": "input/Default.input.yaml", "Action": "Default/" + action}, "Scheme": scheme}
+        if part: binding["Part"] = part
+        row = obj(f"Row {tid}", [rect(pos=(0, top - k * pitch), size=(1000, h))] + ([{"kind": "ToggleWithCompanionHelper"}] if companion else []), [
+            fit(text("Label", id_=tid, size=font, align="Left", r=rect(anchor=(0, 0.5), pos=(40, 0), size=(520, h - 2), pivot=(0, 0.5)))),
+            key,
+            obj("Binding", [rect(anchor=(1, 0.5), pos=(-230, 0), size=(370, h - 8)),
+                            {"kind": "TextLabel", "Font": FONT, "FontSize": font - 6, "Alignment": "Center", "WordWrap": False, "AutoSize": True,
+                             "MinFontSize": 16, "Color": GOLD, "RaycastTarget": False}, binding])])
         rows.append(row)
     return obj(name, [stretch(), group(alpha, False)], rows)
+
+def touch_page():
+    # A small phone screen with the touch controls where they sit in play: the stick's side on the
+    # left; on the right the gestures and the two buttons, each above its line.
+    dim = "#FFF1C9"
+    def line(tid, x, w):
+        t = text("Text " + tid, id_=tid, size=28, wrap=True, r=rect(pos=(x, -125), size=(w, 150)))
+        t["components"][1].update({"AutoSize": True, "MinFontSize": 18})
+        return t
+    cols = [-20, 140, 300, 450]
+    screen = obj("Screen", [rect(pos=(0, 50), size=(1040, 460))], [
+        image("Frame", "art/ui.svg#outline", "#FFF1C970", r=stretch(), sliced=True),
+        image("Divider", "art/touch.svg#divider", "#FFF1C940", r=rect(pos=(-104, 0), size=(8, 400))),
+        image("Stick Base", "art/ui.svg#outline", "#FFF1C980", r=rect(pos=(-310, 50), size=(190, 190)), aspect=True),
+        image("Stick Knob", "art/ui.svg#knob", "#FFF1C950", r=rect(pos=(-310, 50), size=(96, 96)), aspect=True),
+        image("Drag", "art/touch.svg#drag", dim, r=rect(pos=(-310, 50), size=(260, 120)), aspect=True),
+        line("touch_move", -310, 380),
+        image("Swipe", "art/touch.svg#swipe", dim, r=rect(pos=(cols[0], 60), size=(100, 170)), aspect=True),
+        line("touch_jump", cols[0], 150),
+        image("Hold", "art/touch.svg#hold", dim, r=rect(pos=(cols[1], 60), size=(110, 110)), aspect=True),
+        line("touch_run", cols[1], 150),
+        image("Interact", "art/ui.svg#knob", "#FFF1C9", r=rect(pos=(cols[2], 60), size=(130, 130)), aspect=True),
+        image("Interact Core", "art/glow.svg#orb", "#F6A85A", r=rect(pos=(cols[2], 60), size=(56, 56)), aspect=True),
+        line("touch_interact", cols[2], 150),
+        obj("Companion", [stretch(), {"kind": "ToggleWithCompanionHelper"}],
+            [image("Secondary", "art/ui.svg#knob", "#FFF4C2", r=rect(pos=(cols[3], 60), size=(90, 90)), aspect=True),
+             line("touch_companion", cols[3], 150)])])
+    return obj("Touch", [stretch(), group(0, False)], [screen])
 
 def template():
     comps = [{"kind": "Canvas", "SortOrder": 200}, group(0, False), {"kind": "EventSystem"},
@@ -35,13 +74,13 @@ def template():
               "_popupCG": "/Popup", "_popupNoBtn": "/Popup/No", "_popupYesBtn": "/Popup/Yes", "_blackener": "/Blackener",
               "_helpCG": "/Help", "_helpBtn": "/Help Button", "_helpClosePopupBtn": "/Help/Close", "_helpCloseBtn": "/Help/Solution/Close",
               "_helpShowSolutionBtn": "/Help/Show Solution", "_solutionCG": "/Help/Solution", "_solutionImage": "/Help/Solution/Picture",
-              "_pauseBtn": "/Pause Icon", "_backBtn": "/Back", "_quitBtn": "/Quit", "_headerCG": "/Header", "_rebinder": "/Controls"}]
+              "_pauseBtn": "/Pause Icon", "_backBtn": "/Back", "_quitBtn": "/Quit", "_headerCG": "/Header", "_rebinder": "/Controls", "_resetBtn": "/Controls/Reset"}]
     settings_panel = obj("Settings", [rect(anchor=(0.5, 0.47), size=(1200, 680)), group(0, False), settings_controller_fields("/Settings")],
                          [image("Frame", "art/ui.svg#panel", PANEL, r=stretch(), sliced=True)] + settings_rows(S, P, "OnClick_Settings", up="/Header/Controls Tab", down="/Back", pitch=70, row_h=66, label_size=36))
     controls = obj("Controls", [rect(anchor=(0.5, 0.47), size=(1200, 680)), group(0, False), {"kind": "ControlsRebinder", "Message": "/Controls/Message"}], [
         image("Frame", "art/ui.svg#panel", PANEL, r=stretch(), sliced=True),
-        controls_group("Keyboard", "MK", 1), controls_group("Xbox", "XInput", 0), controls_group("Dualshock", "Dualshock", 0),
-        obj("Touch", [stretch(), group(0, False)], [text("Hint", literal="", size=40)]),
+        controls_group("Keyboard", "MK", 1, KEY_ROWS), controls_group("Xbox", "XInput", 0, PAD_ROWS), controls_group("Dualshock", "Dualshock", 0, PAD_ROWS),
+        touch_page(),
         text("Message", literal="", size=32, color=CREAM, r=rect(anchor=(0.5, 0), pos=(-140, 50), size=(760, 60))),
         button("Reset", "/Controls:ControlsRebinder", "ResetToDefaults", id_="menu_reset_controls", r=rect(anchor=(1, 0), pos=(-210, 50), size=(360, 72)), size=32)])
     kids = [
@@ -94,7 +133,9 @@ def template():
             # A pad stays inside the question and the help panel: only left and right.
             "Popup/Yes": {"SelectOnRight": "/Popup/No"}, "Popup/No": {"SelectOnLeft": "/Popup/Yes"},
             "Help/Show Solution": {"SelectOnRight": "/Help/Close"}, "Help/Close": {"SelectOnLeft": "/Help/Show Solution"},
-            "Help/Solution/Close": {}}
+            "Help/Solution/Close": {},
+            # Up from Reset goes to the last row of the device page shown; the menu sets it.
+            "Controls/Reset": {"SelectOnDown": "/Back"}}
     def find(o, parts):
         if not parts: return o
         for ch in o.get("children", []) or []:

@@ -31,7 +31,10 @@ internal static class BindingDisplay
     }
 
     private static string Prefix(InputAction action, string text) =>
-        text.Length > 0 && action.Interaction.Kind == InputInteractionKind.Hold ? "Hold " + text : text;
+        text.Length > 0 && action.Interaction.Kind == InputInteractionKind.Hold ? InLanguage("Hold") + " " + text : text;
+
+    private static string InLanguage(string name) =>
+        name.Length > 0 && InputSystem.Current?.ControlNameText is { } text ? text(name) : name;
 
     private static InputControlScheme? SchemeFor(InputAction action, string? schemeName, out string? group)
     {
@@ -46,10 +49,10 @@ internal static class BindingDisplay
     private static string Render(InputAction action, int index, InputControlScheme? scheme)
     {
         var b = action.Bindings[index];
-        if (!b.IsComposite) return ControlName(b.ParsedPath, scheme);
+        if (!b.IsComposite) return InLanguage(ControlName(b.ParsedPath, scheme));
         var parts = new List<(string Part, string Text)>();
         for (int i = index + 1; i < action.Bindings.Count && action.Bindings[i].IsPartOfComposite; i++)
-            parts.Add((action.Bindings[i].PartName!, ControlName(action.Bindings[i].ParsedPath, scheme)));
+            parts.Add((action.Bindings[i].PartName!, InLanguage(ControlName(action.Bindings[i].ParsedPath, scheme))));
         // Read order of the usual hint: up, left, down, right ("W/A/S/D").
         string[] order = b.Composite == InputCompositeKind.Vector2D ? ["up", "left", "down", "right"] : ["negative", "positive"];
         var texts = new List<string>();

@@ -64,6 +64,12 @@ public sealed class InputSystem : EngineSystem
     /// <summary>Whether <see cref="ActiveTouches"/> reports touches.</summary>
     public bool EnhancedTouchEnabled { get; set; } = true;
 
+    /// <summary>
+    /// Turns an English control name ("Space", "Left Stick", "Hold") into the player's language for
+    /// binding hints; null shows the English names.
+    /// </summary>
+    public Func<string, string>? ControlNameText { get; set; }
+
     /// <summary>The fingers down this frame and those lifted this frame (empty while enhanced touch is off).</summary>
     public IReadOnlyList<ActiveTouch> ActiveTouches => _touches;
 

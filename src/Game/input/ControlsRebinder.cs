@@ -14,6 +14,7 @@ namespace Lorestone.Game.Input;
 public sealed class ControlsRebinder : Behaviour
 {
     public const string GameplayMap = "Default";
+    private const string MenuMap = "UI";
 
     /// <summary>Where the outcome is written ("Press a key...", "Already used by Jump").</summary>
     public TextLabel? Message;
@@ -21,12 +22,16 @@ public sealed class ControlsRebinder : Behaviour
     [NotSaved] private InputRebindOperation? _operation;
     [NotSaved] private string? _previousPath;
     [NotSaved] private PlayerInput? _player;
+    [NotSaved] private readonly List<InputAction> _suspended = new();
+    [NotSaved] private Selectable? _selectedBefore;
+    [NotSaved] private string? _releaseControl;
+    [NotSaved] private double _resumeBy;
 
     /// <summary>True while waiting for the player's control.</summary>
     public bool IsWaiting => _operation is { IsDone: false };
 
     /// <summary>Waiting, or just done: the key that ended it (Escape) must not also close the menu.</summary>
-    public bool Busy => IsWaiting || GameTime.FrameCount - _endedFrame <= 1;
+    public bool Busy => IsWaiting || _suspended.Count > 0 || GameTime.FrameCount - _endedFrame <= 1;
 
     [NotSaved] private int _endedFrame = int.MinValue / 2;
 
@@ -36,7 +41,11 @@ public sealed class ControlsRebinder : Behaviour
     // Actions that share their controls by design: rebinding one rebinds the other.
     private static readonly (string A, string B)[] Twins = [("Action", "ActionHold")];
 
-    protected override void OnDestroy() => _operation?.Cancel();
+    protected override void OnDestroy()
+    {
+        _operation?.Cancel();
+        ResumeMenus();
+    }
 
     /// <summary>The index of the binding shown for a scheme: its first plain binding, or the named part of its first composite.</summary>
     public static int BindingIndex(InputAction action, string scheme, string part = "")
@@ -68,8 +77,9 @@ public sealed class ControlsRebinder : Behaviour
         _previousPath = action.Bindings[index].OverridePath;
         _operation = player.StartInteractiveRebind(action.Map!.Name + "/" + action.Name, index);
         if (_operation is null) return false;
-        _operation.Completed += op => { _endedFrame = GameTime.FrameCount; Finish(player, op, scheme); };
-        _operation.Cancelled += _ => { _endedFrame = GameTime.FrameCount; Say(Text("rebind_cancelled", "Nothing changed.")); };
+        _operation.Completed += op => { Ended(op.BoundPath); Finish(player, op, scheme); };
+        _operation.Cancelled += _ => { Ended("<Keyboard>/escape"); Say(Text("rebind_cancelled", "Nothing changed.")); };
+        SuspendMenus(player);
         Say(Text("rebind_waiting", "Press the new control (Escape keeps the old one)."));
         return true;
     }
@@ -97,6 +107,55 @@ public sealed class ControlsRebinder : Behaviour
         Say(Text("rebind_reset", "All controls are back to their defaults."));
     }
 
+    // While waiting, the menu's own actions rest: the stick or key being bound must not also move the
+    // selection or press the button. Enabled again, they wait for the bound control's release.
+    private void SuspendMenus(PlayerInput player)
+    {
+        ResumeMenus();
+        _selectedBefore = EventSystem.Current?.CurrentSelected;
+        var ui = player.Actions?.FindMap(MenuMap);
+        if (ui is null) return;
+        foreach (var a in ui.Actions)
+            if (a.Enabled) { a.Disable(); _suspended.Add(a); }
+    }
+
+    private void Ended(string? control)
+    {
+        _endedFrame = GameTime.FrameCount;
+        _releaseControl = control;
+        _resumeBy = GameTime.UnscaledTime + 2f; // a control that never reads as let go must not leave the menu dead
+    }
+
+    // The menu's actions come back once the control that ended the wait is let go, or its
+    // press would go on to move the selection or press the button.
+    protected override void OnUpdate()
+    {
+        if (_suspended.Count == 0 || IsWaiting) return;
+        if (GameTime.UnscaledTime >= _resumeBy || !Held(_releaseControl)) ResumeMenus();
+    }
+
+    private static bool Held(string? control)
+    {
+        if (control is null || InputSystem.Current is not { } input) return false;
+        if (!InputPath.TryParse(control, out var path, out _)) return false;
+        var device = path.Layout switch
+        {
+            "Keyboard" => input.Keyboard,
+            "Mouse" => input.Mouse,
+            _ => input.Gamepad,
+        };
+        return device is not null && input.ReadControl(device, path.Control).Length() > 0.2f;
+    }
+
+    private void ResumeMenus()
+    {
+        if (_suspended.Count == 0) return;
+        foreach (var a in _suspended) a.Enable();
+        _suspended.Clear();
+        if (_selectedBefore != null && EventSystem.Current is { } events) events.SetSelected(_selectedBefore);
+        _selectedBefore = null;
+    }
+
     private void Finish(PlayerInput player, InputRebindOperation op, string scheme)
     {
         var action = op.Action;
@@ -119,23 +178,25 @@ public sealed class ControlsRebinder : Behaviour
         Refresh();
     }
 
-    // The other gameplay action of the same scheme already on this control, if any (twins excepted).
-    private static InputAction? Clash(InputAction action, int index, string path, string scheme)
+    // The binding of the same scheme already on this control, if any: another gameplay action's, or
+    // another of this action's own (a direction on two keys, or two directions on one key, cancel
+    // out). The twins of an action share their controls on purpose.
+    private static (InputAction Action, int Index)? Clash(InputAction action, int index, string path, string scheme)
     {
         var map = action.Map;
         if (map is null) return null;
         foreach (var other in map.Actions)
         {
-            if (other == action || AreTwins(action.Name, other.Name)) continue;
+            if (other != action && AreTwins(action.Name, other.Name)) continue;
             for (int i = 0; i < other.Bindings.Count; i++)
             {
+                if (other == action && i == index) continue;
                 var b = other.Bindings[i];
                 if (b.IsComposite) continue;
                 bool inScheme = b.InGroup(scheme) || (b.IsPartOfComposite && other.Bindings[FindHead(other, i)].InGroup(scheme));
-                if (inScheme && string.Equals(Normal(b.EffectivePath), Normal(path), StringComparison.OrdinalIgnoreCase)) return other;
+                if (inScheme && string.Equals(Normal(b.EffectivePath), Normal(path), StringComparison.OrdinalIgnoreCase)) return (other, i);
             }
         }
-        // The same action's other bindings of the scheme on this control would read as one.
         return null;
     }
 
@@ -154,11 +215,27 @@ public sealed class ControlsRebinder : Behaviour
             if (AreTwins(action.Name, other.Name) && index < other.Bindings.Count) player.Rebind(other.Map!.Name + "/" + other.Name, index, path);
     }
 
-    private string Clashes(InputAction other)
+    private string Clashes((InputAction Action, int Index) other)
     {
-        string name = ActionName(other.Name);
+        string name = ActionName(other.Action, other.Index);
         string line = Text("rebind_clash", "Already used by {0}.");
         return line.Replace("{0}", name, StringComparison.Ordinal);
+    }
+
+    /// <summary>The player-facing name of an action, or of the direction a composite part moves ("Move up").</summary>
+    public static string ActionName(InputAction action, int index)
+    {
+        var b = (uint)index < (uint)action.Bindings.Count ? action.Bindings[index] : null;
+        if (b is { IsPartOfComposite: true, PartName: { } part } && action.Name == "Move")
+            return part switch
+            {
+                "up" => Text("ctrl_move_up", "Move up"),
+                "down" => Text("ctrl_move_down", "Move down"),
+                "left" => Text("ctrl_move_left", "Move left"),
+                "right" => Text("ctrl_move_right", "Move right"),
+                _ => ActionName(action.Name),
+            };
+        return ActionName(action.Name);
     }
 
     private static string ActionName(string action) => action switch
@@ -169,6 +246,7 @@ public sealed class ControlsRebinder : Behaviour
         "Action" or "ActionHold" => Text("ctrl_action", action),
         "SecondaryAction" => Text("ctrl_secondary", action),
         "Pause" => Text("ctrl_pause", action),
+        "Cancel" => Text("menu_back", action),
         _ => action,
     };
 

@@ -26,8 +26,13 @@ public sealed class DisplayBinding : Behaviour
     /// <summary>A control scheme ("MK", "Dualshock", "XInput"); empty follows the device in use.</summary>
     public string Scheme = "";
 
+    /// <summary>One part of the scheme's first composite ("up", "left"...); empty shows the whole action.</summary>
+    public string Part = "";
+
     [NotSaved] private TextLabel? _text;
     [NotSaved] private DeviceHandler? _devices;
+    [NotSaved] private LocalizationManager? _texts;
+    [NotSaved] private EventHandler? _onLanguage;
 
     /// <summary>The text shown now.</summary>
     public string Shown => _text?.Text ?? "";
@@ -41,6 +46,12 @@ public sealed class DisplayBinding : Behaviour
             _devices.InputTypeChanged += DisplayBinding_inputTypeChanged;
             _devices.GamepadTypeChanged += OnGamepadTypeChanged;
         }
+        _texts = LocalizationManager.Instance;
+        if (_texts != null)
+        {
+            _onLanguage = (_, _) => UpdateBindingDisplay();
+            _texts.LanguageChanged += _onLanguage;
+        }
         UpdateBindingDisplay();
     }
 
@@ -52,6 +63,7 @@ public sealed class DisplayBinding : Behaviour
     // Removed with the label: a listener left on the persistent device handler would outlive it.
     protected override void OnDestroy()
     {
+        if (_texts != null && _onLanguage != null) _texts.LanguageChanged -= _onLanguage;
         if (_devices == null) return;
         _devices.InputTypeChanged -= DisplayBinding_inputTypeChanged;
         _devices.GamepadTypeChanged -= OnGamepadTypeChanged;
@@ -72,6 +84,12 @@ public sealed class DisplayBinding : Behaviour
             return;
         }
         string? scheme = Scheme.Length > 0 ? Scheme : CurrentScheme();
+        if (Part.Length > 0)
+        {
+            int part = ControlsRebinder.BindingIndex(action, scheme ?? "MK", Part);
+            _text.Text = part < 0 ? "" : action.GetBindingDisplayString(part, scheme);
+            return;
+        }
         if (action.Bindings.Count > 1 && IsComposite && CompositeIndeces.Length > 0)
         {
             var texts = LocalizationManager.Instance;

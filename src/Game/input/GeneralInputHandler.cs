@@ -69,6 +69,8 @@ public sealed class GeneralInputHandler : Behaviour
         _charMovement = GameService.Instance?.CharacterMovement;
         if (App.RefreshRate > 0) App.TargetFrameRate = App.RefreshRate;
         _touchInputHandler = GetComponent<ITouchInput>();
+        // Binding hints name their keys in the player's language.
+        if (InputSystem.Current is { } inputSystem) inputSystem.ControlNameText ??= ControlNames.InLanguage;
         // Off touch devices the touch controls wait switched off: the touch-controls setting can turn them on.
         if ((DeviceHandler is null || !DeviceHandler.IsOnMobile()) && _touchInputHandler is Component c) c.Enabled = false;
         var scenes = EngineContext.Current?.Scenes;

@@ -48,6 +48,7 @@ public sealed class PauseMenuController : Behaviour, IPauseMenu, IHelpPanel
     [EditorField] private UIGroup? _headerCG = null;
     /// <summary>While it waits for a new control, Escape and the pause button belong to it.</summary>
     [EditorField] private ControlsRebinder? _rebinder = null;
+    [EditorField] private Button? _resetBtn = null;
 
     /// <summary>Raised with true when the menu has opened and false when it has closed.</summary>
     public event Action<bool>? ThingsToDoOnPause;
@@ -61,6 +62,8 @@ public sealed class PauseMenuController : Behaviour, IPauseMenu, IHelpPanel
     [NotSaved] private bool _inTransition;
     [NotSaved] private bool _isUIScene;
     [NotSaved] private bool _onMobile;
+    [NotSaved] private UIGroup?[]? _devicePages;
+    [NotSaved] private readonly List<RebindButton> _rebindScratch = new();
     [NotSaved] private readonly List<ToggleWithCompanionHelper> _listOfCompanionDependantToggles = new();
     [NotSaved] private Navigation? _settingsNavSettings, _settingsNavBack, _settingsNavQuit;
     [NotSaved] private Navigation? _controlsNavSettings, _controlsNavBack, _controlsNavQuit;
@@ -84,21 +87,11 @@ public sealed class PauseMenuController : Behaviour, IPauseMenu, IHelpPanel
         }
         _isUIScene = Objects.FindFirst<BaseSceneStartup>() is { IsUIScene: true };
         _onMobile = _inputHandler != null && _inputHandler.IsOnMobile();
-        if (_onMobile)
+        // Every device page stays: the touch-controls setting can change the device while the menu lives.
+        if (_devices != null)
         {
-            Remove(_xboxCG);
-            Remove(_mkCG);
-            Remove(_dualshockCG);
-            if (_touchCG != null) _touchCG.Alpha = 1f;
-        }
-        else
-        {
-            Remove(_touchCG);
-            if (_devices != null)
-            {
-                _devices.InputTypeChanged += OnInputTypeChanged;
-                _devices.GamepadTypeChanged += OnGamepadTypeChanged;
-            }
+            _devices.InputTypeChanged += OnInputTypeChanged;
+            _devices.GamepadTypeChanged += OnGamepadTypeChanged;
         }
         CollectCompanionToggles(Transform);
         if (_settingsController != null)
@@ -289,43 +282,51 @@ public sealed class PauseMenuController : Behaviour, IPauseMenu, IHelpPanel
 
     // ---- control pictures ----
 
-    private void OnInputTypeChanged(DeviceHandler.InputType type)
-    {
-        switch (type)
-        {
-            case DeviceHandler.InputType.MK:
-                SetAlpha(_xboxCG, 0f);
-                SetAlpha(_dualshockCG, 0f);
-                SetAlpha(_mkCG, 1f);
-                break;
-            case DeviceHandler.InputType.GAMEPAD:
-                SetAlpha(_mkCG, 0f);
-                break;
-        }
-    }
+    private void OnInputTypeChanged(DeviceHandler.InputType type) => ShowPicturesForCurrentInput();
 
-    private void OnGamepadTypeChanged(DeviceHandler.GamepadType type)
-    {
-        switch (type)
-        {
-            case DeviceHandler.GamepadType.XInput:
-                SetAlpha(_xboxCG, 1f);
-                SetAlpha(_dualshockCG, 0f);
-                SetAlpha(_mkCG, 0f);
-                break;
-            case DeviceHandler.GamepadType.Dualshock:
-                SetAlpha(_dualshockCG, 1f);
-                SetAlpha(_xboxCG, 0f);
-                SetAlpha(_mkCG, 0f);
-                break;
-        }
-    }
+    private void OnGamepadTypeChanged(DeviceHandler.GamepadType type) => ShowPicturesForCurrentInput();
+
+    /// <summary>The device page the controls view shows now: the one of the device in use.</summary>
+    public UIGroup? ShownDevicePage { get; private set; }
 
     private void ShowPicturesForCurrentInput()
     {
-        if (_onMobile || _devices == null) return;
-        if (_devices.CurrentInput == DeviceHandler.InputType.GAMEPAD) OnGamepadTypeChanged(_devices.CurrentGamepad);
-        else OnInputTypeChanged(_devices.CurrentInput);
+        UIGroup? page = _mkCG;
+        if (_inputHandler != null && _inputHandler.IsOnMobile()) page = _touchCG;
+        else if (_devices?.CurrentInput == DeviceHandler.InputType.GAMEPAD)
+            page = _devices.CurrentGamepad == DeviceHandler.GamepadType.Dualshock ? _dualshockCG : _xboxCG;
+        ShownDevicePage = page;
+        _devicePages ??= [_mkCG, _xboxCG, _dualshockCG, _touchCG];
+        foreach (var g in _devicePages)
+        {
+            if (g == null) continue;
+            g.Alpha = g == page ? 1f : 0f;
+            // Only the page shown takes clicks and the selection: the hidden ones lie under it.
+            g.SetInteractable(g == page);
+        }
+        LinkControlsNavigation(page);
+    }
+
+    // The tab, the reset button and the bottom row step into the rows of the page shown.
+    private void LinkControlsNavigation(UIGroup? page)
+    {
+        Button? first = null, last = null;
+        if (page != null)
+        {
+            _rebindScratch.Clear();
+            page.SceneObject.GetComponentsInChildren(_rebindScratch);
+            foreach (var r in _rebindScratch)
+                if (r.GetComponent<Button>() is { } b) { first ??= b; last = b; }
+        }
+        Selectable? above = _resetBtn != null && first != null ? _resetBtn : null;
+        if (_resetBtn != null)
+        {
+            _resetBtn.SceneObject.SetActive(first != null); // touch controls have nothing to reset
+            if (_resetBtn.Navigation is { Mode: NavigationMode.Explicit } n) n.SelectOnUp = last;
+        }
+        if (_controlsNavSettings is { Mode: NavigationMode.Explicit }) _controlsNavSettings.SelectOnDown = (Selectable?)first ?? _backBtn;
+        if (_controlsNavBack is { Mode: NavigationMode.Explicit }) _controlsNavBack.SelectOnUp = above ?? _settingsBtn;
+        if (_controlsNavQuit is { Mode: NavigationMode.Explicit }) _controlsNavQuit.SelectOnUp = above ?? _settingsBtn;
     }
 
     // ---- exit popup ----
@@ -540,18 +541,6 @@ public sealed class PauseMenuController : Behaviour, IPauseMenu, IHelpPanel
             if (c.SceneObject.GetComponent<ToggleWithCompanionHelper>() is { } toggle) _listOfCompanionDependantToggles.Add(toggle);
             CollectCompanionToggles(c);
         }
-    }
-
-    private static void Remove(UIGroup? group)
-    {
-        if (group == null) return;
-        group.SceneObject.SetActive(false);
-        SceneObject.Destroy(group.SceneObject);
-    }
-
-    private static void SetAlpha(UIGroup? group, float alpha)
-    {
-        if (group != null) group.Alpha = alpha;
     }
 
     private static void SetActive(Button? button, bool on)

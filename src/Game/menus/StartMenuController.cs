@@ -135,7 +135,7 @@ public sealed class StartMenuController : Behaviour
     {
         _inTransition = true;
         _transitionSeq.Kill();
-        _transitionSeq = Tweens.Sequence()
+        _transitionSeq = Seq()
             .Append(HideSettings(0f))
             .Append(HideDisclaimer(0f))
             .Append(HideConfirmPopup(0f))
@@ -171,7 +171,7 @@ public sealed class StartMenuController : Behaviour
         if (_inTransition) return;
         ClearSelection();
         _currentDisclaimerType = DisclaimerType.DEFAULT;
-        Play(Tweens.Sequence().Append(HideStart()).Append(ShowDisclaimer()));
+        Play(Seq().Append(HideStart()).Append(ShowDisclaimer()));
     }
 
     public void OnClick_Chapter()
@@ -181,20 +181,20 @@ public sealed class StartMenuController : Behaviour
         ClearSelection();
         _currentDisclaimerType = DisclaimerType.CHAPTERSELECT;
         _currentChapterIndex = 0;
-        Play(Tweens.Sequence().Append(HideStart()).Append(ShowDisclaimer()));
+        Play(Seq().Append(HideStart()).Append(ShowDisclaimer()));
     }
 
     public void OnClick_Settings()
     {
         if (_inTransition) return;
         ClearSelection();
-        Play(Tweens.Sequence().Append(HideStart()).Append(ShowSettings()));
+        Play(Seq().Append(HideStart()).Append(ShowSettings()));
     }
 
     public void OnClick_BackFromSettings()
     {
         ClearSelection();
-        Play(Tweens.Sequence().Append(HideSettings(1f)).Append(ShowStart(1f)));
+        Play(Seq().Append(HideSettings(1f)).Append(ShowStart(1f)));
     }
 
     public void OnClick_ContinueDisclaimer()
@@ -203,11 +203,11 @@ public sealed class StartMenuController : Behaviour
         if (_inTransition) return;
         if (_currentDisclaimerIndex + 1 < _disclaimerKeys.Count)
         {
-            Play(Tweens.Sequence().Append(NextDisclaimerContent()));
+            Play(Seq().Append(NextDisclaimerContent()));
             return;
         }
         _currentDisclaimerIndex = 0;
-        var seq = Tweens.Sequence().Append(HideDisclaimer(1f));
+        var seq = Seq().Append(HideDisclaimer(1f));
         seq.Append(_currentDisclaimerType == DisclaimerType.CHAPTERSELECT ? ShowChapter() : ShowChoose(true));
         Play(seq);
     }
@@ -229,7 +229,7 @@ public sealed class StartMenuController : Behaviour
             other.DisabledColor = _avatarDisabledColors[1 - playerIndex];
             other.Interactable = true;
         }
-        var seq = Tweens.Sequence()
+        var seq = Seq()
             .AppendCallback(() =>
             {
                 if (HWSettings.Instance is { } settings) settings.CurrentPlayer = (Player)playerIndex;
@@ -249,7 +249,7 @@ public sealed class StartMenuController : Behaviour
         if (_chosenIndex < 0) return;
         _chooseCG?.SetInteractable(false);
         _avatarsCG?.SetInteractable(false);
-        Play(Tweens.Sequence().Append(ShowConfirmPopup()));
+        Play(Seq().Append(ShowConfirmPopup()));
     }
 
     public void OnClick_Confirm()
@@ -264,14 +264,14 @@ public sealed class StartMenuController : Behaviour
     public void OnClick_CancelPopup()
     {
         ClearSelection();
-        Play(Tweens.Sequence().Append(HideConfirmPopup(1f)).Append(ShowChoose(false)));
+        Play(Seq().Append(HideConfirmPopup(1f)).Append(ShowChoose(false)));
     }
 
     public void OnClick_BackFromChoose()
     {
         ClearSelection();
         _chooseCG?.SetInteractable(false);
-        var seq = Tweens.Sequence().Append(HideConfirmPopup(1f)).Append(HideChoose(1f));
+        var seq = Seq().Append(HideConfirmPopup(1f)).Append(HideChoose(1f));
         seq.Append(_currentDisclaimerType == DisclaimerType.CHAPTERSELECT ? ShowChapter() : ShowStart(1f));
         Play(seq);
     }
@@ -290,12 +290,12 @@ public sealed class StartMenuController : Behaviour
         GoToChapter(1f);
     }
 
-    public void OnClick_ChapterSelect() => Play(Tweens.Sequence().Append(HideChapter(1f)).Append(ShowChoose(true)));
+    public void OnClick_ChapterSelect() => Play(Seq().Append(HideChapter(1f)).Append(ShowChoose(true)));
 
     public void OnClick_BackFromChapter()
     {
         ClearSelection();
-        Play(Tweens.Sequence().Append(HideChapter(1f)).Append(ShowStart(1f)));
+        Play(Seq().Append(HideChapter(1f)).Append(ShowStart(1f)));
     }
 
     public void OnClick_Credits()
@@ -319,7 +319,7 @@ public sealed class StartMenuController : Behaviour
     public Sequence ShowStart(float s)
     {
         _startSeq.Kill();
-        var seq = Tweens.Sequence();
+        var seq = Seq();
         AvatarsTo(seq, _avatarPos_Default, _defaultFadeTime * s, _defaultEase);
         if (_logoCG != null)
         {
@@ -339,7 +339,7 @@ public sealed class StartMenuController : Behaviour
     {
         _startSeq.Kill();
         _startCG?.SetInteractable(false);
-        var seq = Tweens.Sequence();
+        var seq = Seq();
         if (_startCG != null) seq.Append(Fade(_startCG, 0f, _defaultFadeTime));
         seq.AppendCallback(() => { if (!string.IsNullOrEmpty(_playGameWooshSound)) Audio.PlayOneShot(_playGameWooshSound); });
         if (_logoCG != null)
@@ -356,7 +356,7 @@ public sealed class StartMenuController : Behaviour
         _disclaimerSeq.Kill();
         _currentDisclaimerIndex = 0;
         ClearSelection();
-        var seq = Tweens.Sequence();
+        var seq = Seq();
         seq.AppendInterval(0f);
         AvatarsTo(seq, _avatarPos_Outer, _defaultFadeTime, _defaultEase);
         seq.AppendCallback(() => ShowPage(0));
@@ -374,7 +374,7 @@ public sealed class StartMenuController : Behaviour
         ClearSelection();
         _disclaimerCG?.SetInteractable(false);
         bool discordNext = _currentDisclaimerIndex == 1;
-        var seq = Tweens.Sequence();
+        var seq = Seq();
         seq.AppendInterval(0f);
         if (_disclaimerCG != null) seq.Join(Fade(_disclaimerCG, 0f, _defaultFadeTime));
         if (_continueDisclaimerBtn != null) seq.Join(Fade(_continueDisclaimerBtn, 0f, _defaultFadeTime));
@@ -402,7 +402,7 @@ public sealed class StartMenuController : Behaviour
     {
         _disclaimerSeq.Kill();
         _disclaimerCG?.SetInteractable(false);
-        var seq = Tweens.Sequence();
+        var seq = Seq();
         seq.AppendInterval(0f);
         if (_disclaimerCG != null) seq.Join(Fade(_disclaimerCG, 0f, _defaultFadeTime * s));
         if (_continueDisclaimerBtn != null) seq.Join(Fade(_continueDisclaimerBtn, 0f, _defaultFadeTime * s));
@@ -418,7 +418,7 @@ public sealed class StartMenuController : Behaviour
     public Sequence ShowSettings()
     {
         _settingsSeq.Kill();
-        var seq = Tweens.Sequence();
+        var seq = Seq();
         // The characters step aside so the panel has the whole width.
         AvatarsTo(seq, _avatarPos_Outer, _defaultFadeTime, _defaultEase);
         if (_settingsCG != null) seq.Join(Fade(_settingsCG, 1f, _defaultFadeTime));
@@ -431,7 +431,7 @@ public sealed class StartMenuController : Behaviour
     {
         _settingsSeq.Kill();
         _settingsCG?.SetInteractable(false);
-        var seq = Tweens.Sequence();
+        var seq = Seq();
         seq.AppendInterval(0f);
         if (_settingsCG != null) seq.Join(Fade(_settingsCG, 0f, _defaultFadeTime * s));
         if (_settingsController != null) seq.Join(_settingsController.HideSettings(s));
@@ -441,7 +441,7 @@ public sealed class StartMenuController : Behaviour
     public Sequence ShowChoose(bool resetAvatars)
     {
         _chooseSeq.Kill();
-        var seq = Tweens.Sequence();
+        var seq = Seq();
         if (resetAvatars)
         {
             seq.AppendInterval(0f);
@@ -484,7 +484,7 @@ public sealed class StartMenuController : Behaviour
         _chooseCG?.SetInteractable(false);
         _avatarsCG?.SetInteractable(false);
         _chosenIndex = -1;
-        var seq = Tweens.Sequence();
+        var seq = Seq();
         seq.AppendInterval(0f);
         if (_chooseCG != null) seq.Join(Fade(_chooseCG, 0f, _defaultFadeTime * s));
         seq.Join(FadeOutPlayerHighlight(0, 0f, s));
@@ -497,7 +497,7 @@ public sealed class StartMenuController : Behaviour
     public Sequence ShowConfirmPopup()
     {
         _confirmSeq.Kill();
-        var seq = Tweens.Sequence();
+        var seq = Seq();
         int chosen = _chosenIndex;
         seq.AppendCallback(() =>
         {
@@ -515,7 +515,7 @@ public sealed class StartMenuController : Behaviour
     {
         _confirmSeq.Kill();
         _confirmPopup?.SetInteractable(false);
-        var seq = Tweens.Sequence();
+        var seq = Seq();
         seq.AppendInterval(0f);
         if (_confirmPopup != null) seq.Join(Fade(_confirmPopup, 0f, _defaultFadeTime * s));
         if (_confirmBlackener != null) seq.Join(Fade(_confirmBlackener, 0f, _defaultFadeTime * s));
@@ -526,7 +526,7 @@ public sealed class StartMenuController : Behaviour
     {
         _chapterSeq.Kill();
         // The strip's scroll runs on its own handle, so an arrow pressed later can replace it.
-        var seq = Tweens.Sequence().AppendCallback(() => GoToChapter(1f)).AppendInterval(_scrollDuration);
+        var seq = Seq().AppendCallback(() => GoToChapter(1f)).AppendInterval(_scrollDuration);
         AvatarsTo(seq, _avatarPos_Outer_Wide, _defaultFadeTime, _defaultEase);
         if (_chapterCG != null) seq.Append(Fade(_chapterCG, 1f, _defaultFadeTime));
         seq.AppendCallback(() => _chapterCG?.SetInteractable(true));
@@ -537,7 +537,7 @@ public sealed class StartMenuController : Behaviour
     {
         _chapterSeq.Kill();
         _chapterCG?.SetInteractable(false);
-        var seq = Tweens.Sequence();
+        var seq = Seq();
         if (_chapterCG != null) seq.Append(Fade(_chapterCG, 0f, _defaultFadeTime * s));
         return _chapterSeq = seq;
     }
@@ -554,7 +554,7 @@ public sealed class StartMenuController : Behaviour
         ShowButton(_prevChapterBtn, i != 0);
         ShowButton(_nextChapterBtn, i < count - 1);
         if (_chapterSelectBtn != null) _chapterSelectBtn.Interactable = false;
-        var seq = Tweens.Sequence();
+        var seq = Seq();
         seq.AppendInterval(0f);
         if (_chapterStrip != null) seq.Join(_chapterStrip.AnchorXTo(-_scrollViewLength * i, d).SetEase(_scrollEase));
         if (_chapterNameText != null)
@@ -573,7 +573,7 @@ public sealed class StartMenuController : Behaviour
 
     public Sequence FadeInPlayerHighlight(int index)
     {
-        var seq = Tweens.Sequence();
+        var seq = Seq();
         var highlight = Highlight(index);
         if (highlight != null) seq.Append(Fade(highlight, 1f, _defaultFadeTime, _avatarEase));
         else seq.AppendInterval(_defaultFadeTime);
@@ -584,7 +584,7 @@ public sealed class StartMenuController : Behaviour
 
     public Sequence FadeOutPlayerHighlight(int index, float alpha, float s)
     {
-        var seq = Tweens.Sequence();
+        var seq = Seq();
         var highlight = Highlight(index);
         if (highlight != null) seq.Append(Fade(highlight, alpha, _defaultFadeTime * s, _avatarEase));
         else seq.AppendInterval(_defaultFadeTime * s);
@@ -720,6 +720,9 @@ public sealed class StartMenuController : Behaviour
         }
         if (first) seq.AppendInterval(duration);
     }
+
+    // The title's transitions run on real time: a slower game (the game speed assist) must not slow the menu.
+    private static Sequence Seq() => Tweens.Sequence().SetUnscaled();
 
     private Tween Fade(UIGroup group, float alpha, float duration, Ease? ease = null) => group.FadeTo(alpha, duration).SetEase(ease ?? _defaultEase);
 

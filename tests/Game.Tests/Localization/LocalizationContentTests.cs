@@ -58,10 +58,18 @@ public sealed partial class LocalizationContentTests : IDisposable
     public void No_text_in_another_language_is_left_in_English()
     {
         var faults = new List<string>();
+        var others = new[] { Language.DE, Language.RU, Language.ES, Language.FR, Language.PT, Language.IT };
         foreach (var (id, entry) in _manager.LanguageDictionary!)
         {
             if (SameAsEnglish.Contains(id)) continue;
-            foreach (var lang in new[] { Language.DE, Language.RU, Language.ES, Language.FR, Language.PT, Language.IT })
+            // A key's name is what is printed on it, English in some countries ("Esc", "Tab"), but a row
+            // that no language changes is a row left untranslated.
+            if (id.StartsWith("key_", StringComparison.Ordinal))
+            {
+                if (others.All(lang => entry.GetText(lang) == entry.GetText(Language.EN))) faults.Add($"{id}: every language reads as English");
+                continue;
+            }
+            foreach (var lang in others)
                 if (entry.GetText(lang) == entry.GetText(Language.EN)) faults.Add($"{id}: {lang} reads as English");
         }
         Assert.Empty(faults);

@@ -239,4 +239,32 @@ public sealed class AssistSettingsTests
     {
         Assert.Equal(FramesToOpenThePausePopup(100), FramesToOpenThePausePopup(60));
     }
+
+    // From the settings button to the panel standing, then back to the start page.
+    private static (int Open, int Back) FramesThroughTheTitleSettings(int gameSpeed)
+    {
+        using var h = new SceneHarness("00_Start");
+        var menu = h.Get<StartMenuController>("/Menu");
+        Assert.True(h.RunUntil(() => !menu.InTransition && h.Get<UIGroup>("/Menu/Start").Interactable, 5f));
+        AssistSettings.ApplyGameSpeed(gameSpeed);
+        var settings = h.Get<UIGroup>("/Menu/Settings");
+        var start = h.Get<UIGroup>("/Menu/Start");
+        menu.OnClick_Settings();
+        int open = 0;
+        while (!(settings.Interactable && settings.Alpha >= 1f) && open < 600) { h.Step(); open++; }
+        Assert.True(settings.Interactable);
+        menu.OnClick_BackFromSettings();
+        int back = 0;
+        while (!(start.Interactable && start.Alpha >= 1f) && back < 600) { h.Step(); back++; }
+        Assert.True(start.Interactable);
+        return (open, back);
+    }
+
+    [Fact]
+    public void A_slower_game_leaves_the_title_on_real_time()
+    {
+        var full = FramesThroughTheTitleSettings(100);
+        Assert.True(full.Open > 5, "the settings panel should fade in over several frames"); // else the comparison shows nothing
+        Assert.Equal(full, FramesThroughTheTitleSettings(60));
+    }
 }

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Lorestone.Engine.Core;
 using Lorestone.Engine.Input;
+using Lorestone.Engine.UI;
 using Lorestone.Game.Input;
 using Lorestone.Game.Localization;
 using Lorestone.Game.Menus;
@@ -13,27 +15,38 @@ public sealed class RebindingTests
 
     private static ControlsRebinder Rebinder() => Objects.FindFirst<ControlsRebinder>()!;
 
-    public static TheoryData<string, string, string, string?> Clashes => new()
+    // (action, scheme, composite part, control, the action or direction it clashes with)
+    public static TheoryData<string, string, string, string, string?> Clashes => new()
     {
-        { "Jump", "MK", "<Keyboard>/e", "ctrl_action" },
-        { "Run", "MK", "<Keyboard>/escape", "ctrl_pause" },
-        { "Jump", "XInput", "<Gamepad>/buttonWest", "ctrl_action" },
-        { "Action", "MK", "<Keyboard>/space", "ctrl_jump" },
-        { "Jump", "MK", "<Keyboard>/j", null },
-        { "Action", "MK", "<Keyboard>/f", null }, // its hold twin follows without a clash
+        { "Jump", "MK", "", "<Keyboard>/e", "ctrl_action" },
+        { "Run", "MK", "", "<Keyboard>/escape", "ctrl_pause" },
+        { "Jump", "XInput", "", "<Gamepad>/buttonWest", "ctrl_action" },
+        { "Action", "MK", "", "<Keyboard>/space", "ctrl_jump" },
+        { "Jump", "MK", "", "<Keyboard>/j", null },
+        { "Action", "MK", "", "<Keyboard>/f", null }, // its hold twin follows without a clash
+        // Movement: each direction is its own binding.
+        { "Move", "MK", "up", "<Keyboard>/space", "ctrl_jump" },
+        { "Move", "MK", "up", "<Keyboard>/s", "ctrl_move_down" },          // two directions on one key cancel out
+        { "Move", "MK", "left", "<Keyboard>/rightArrow", "ctrl_move_right" }, // the arrow keys move too
+        { "Jump", "MK", "", "<Keyboard>/w", "ctrl_move_up" },
+        { "Run", "XInput", "", "<Gamepad>/buttonEast", "menu_back" },
+        { "Move", "XInput", "", "<Gamepad>/dpad", "ctrl_move" },           // the pad's other way of moving
+        { "Move", "MK", "left", "<Keyboard>/j", null },
+        { "Move", "Dualshock", "", "<Gamepad>/rightStick", null },
     };
 
     [Theory]
     [MemberData(nameof(Clashes))]
-    public void A_control_another_action_uses_is_refused_with_that_actions_name(string action, string scheme, string path, string? clashId)
+    public void A_control_another_action_uses_is_refused_with_that_actions_name(string action, string scheme, string part, string path, string? clashId)
     {
         using var h = new SceneHarness(Playground);
         h.Settle();
         var a = h.Asset.FindAction("Default/" + action)!;
-        int index = ControlsRebinder.BindingIndex(a, scheme);
+        int index = ControlsRebinder.BindingIndex(a, scheme, part);
+        Assert.True(index >= 0);
         string before = a.Bindings[index].EffectivePath;
 
-        bool ok = Rebinder().Rebind(action, scheme, path);
+        bool ok = Rebinder().Rebind(action, scheme, path, part);
 
         if (clashId is null)
         {
@@ -47,6 +60,84 @@ public sealed class RebindingTests
             Assert.Equal(before, a.Bindings[index].EffectivePath);
             Assert.Contains(LocalizationManager.Instance!.GetText(clashId), Rebinder().LastMessage);
         }
+    }
+
+    // (menu input, device page, row, the control used for it, and that control pushed left in play)
+    public static TheoryData<MenuInput, string, string, string> MovementRows => new()
+    {
+        { MenuInput.Keyboard, "Keyboard", "ctrl_move_left", "<Keyboard>/j" },
+        { MenuInput.Mouse, "Keyboard", "ctrl_move_left", "<Keyboard>/j" },
+        { MenuInput.Pad, "Xbox", "ctrl_move", "<Gamepad>/rightStick" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MovementRows))]
+    public void Movement_is_rebound_from_its_row_and_the_new_control_moves_the_character(MenuInput input, string page, string row, string control)
+    {
+        using var h = new SceneHarness(Playground);
+        h.Settle();
+        var drive = new MenuDriver(h, input);
+        var menu = Objects.FindFirst<PauseMenuController>()!;
+        menu.OnPauseAction();
+        Assert.True(h.RunUntil(() => menu.IsPaused(), 2f));
+        drive.Press(Root + "/Header/Controls Tab");
+        Assert.True(h.RunUntil(() => h.Get<UIGroup>(Root + "/Controls").Alpha > 0.99f, 2f));
+        Assert.Same(h.Get<UIGroup>(Root + "/Controls/" + page), menu.ShownDevicePage);
+
+        string key = Root + "/Controls/" + page + "/Row " + row + "/Key";
+        drive.Press(key);
+        Assert.True(Rebinder().IsWaiting);
+        var selected = EventSystem.Current?.CurrentSelected;
+        var button = drive.Find(key);
+        // Keys and pads stay on the row; under the mouse the row may take the selection, nothing else may.
+        void StaysOnTheRow()
+        {
+            var now = EventSystem.Current?.CurrentSelected;
+            if (input == MenuInput.Mouse) Assert.True(now == null || now == button, now?.SceneObject.Name);
+            else Assert.Same(selected, now);
+        }
+        // A control that is taken is refused, and while waiting the menu does not move.
+        Use(h, drive, input == MenuInput.Pad ? "<Gamepad>/dpad" : "<Keyboard>/downArrow", new Vector2(0, -1));
+        Assert.False(Rebinder().IsWaiting);
+        Assert.Contains(LocalizationManager.Instance!.GetText(input == MenuInput.Pad ? "ctrl_move" : "ctrl_move_down"), Rebinder().LastMessage);
+        StaysOnTheRow();
+
+        drive.Press(key);
+        Assert.True(Rebinder().IsWaiting);
+        Use(h, drive, control, new Vector2(1, 0));
+        Assert.False(Rebinder().IsWaiting);
+        StaysOnTheRow();
+        string shown = h.Get<DisplayBinding>(Root + "/Controls/" + page + "/Row " + row + "/Binding").Shown;
+        Assert.Contains(input == MenuInput.Pad ? ControlNames.InLanguage("Right Stick") : "J", shown);
+
+        menu.OnPauseAction();
+        Assert.True(h.RunUntil(() => !menu.IsPaused(), 2f));
+        h.Step(5);
+        Hold(h, drive, control, new Vector2(-1, 0));
+        Assert.True(h.RunUntil(() => h.Input.CurrentMoveInput.X < -0.5f, 1f), "the new control does not move left");
+        Hold(h, drive, control, Vector2.Zero);
+    }
+
+    private const string Root = "/---------| PAUSE |---------";
+
+    // A key is pressed and let go; a stick is pushed in a direction and let go.
+    private static void Use(SceneHarness h, MenuDriver drive, string control, Vector2 direction)
+    {
+        Hold(h, drive, control, direction);
+        h.Step(3);
+        Hold(h, drive, control, Vector2.Zero);
+        h.Step(3);
+    }
+
+    private static void Hold(SceneHarness h, MenuDriver drive, string control, Vector2 direction)
+    {
+        var path = InputPath.Parse(control);
+        if (path.Layout == "Keyboard")
+        {
+            var key = Enum.GetValues<Key>().First(k => InputLayout.KeyPath(k) == path.Control);
+            if (direction == Vector2.Zero) h.Keyboard.Release(key); else h.Keyboard.Press(key);
+        }
+        else drive.Pad!.SetVector(path.Control, direction);
     }
 
     [Fact]
