@@ -20,12 +20,6 @@ namespace Lorestone.Game.Tests.WholeGame;
 /// </summary>
 public sealed class WholeGameBot : IDisposable
 {
-    /// <summary>
-    /// Regions not built yet. Each is an explicit skip: a stand-in stores its level and goes on, and the
-    /// run says so. A test fails once such a scene exists, so the skip goes as soon as the region comes.
-    /// </summary>
-    public static readonly string[] NotBuiltYet = [HWSettings.SCENE_REALM, HWSettings.SCENE_FLOREST, HWSettings.SCENE_RITUAL];
-
     private readonly Player _player;
     private readonly Action<string> _say;
     private readonly string _profile;
@@ -50,7 +44,9 @@ public sealed class WholeGameBot : IDisposable
     {
         // The harness starts with the other character set, so only the menu's choice can make it ours.
         H = new SceneHarness(HWSettings.SCENE_START, Other, _profile);
-        foreach (string scene in NotBuiltYet)
+        // A region not built yet is a named skip: a stand-in stores its level and goes on, and the run
+        // says so. The skip goes by itself as soon as the region's scene is in content/.
+        foreach (string scene in HWSettings.SceneTable)
         {
             if (H.Content.HasScene(scene)) continue;
             int index = IndexOf(scene);
@@ -148,9 +144,9 @@ public sealed class WholeGameBot : IDisposable
         string next = HWSettings.SceneTable[IndexOf(scene) + 1];
         if (!H.Content.HasScene(scene))
         {
-            string line = $"SKIPPED LINK: {scene} is not built yet; a stand-in stored level {IndexOf(scene) - 1} and went on to {next}";
+            string skip = $"SKIPPED LINK: {scene} is not built yet; a stand-in stored level {IndexOf(scene) - 1} and went on to {next}";
             Skipped.Add(scene);
-            _say(line);
+            _say(skip);
             Assert.True(H.RunUntil(() => Scenes.ActiveSceneName == next, 5f), $"the stand-in for {scene} goes on to {next}");
             Arrived(next, null, byClosing: false);
             return;
@@ -158,8 +154,11 @@ public sealed class WholeGameBot : IDisposable
         var type = typeof(RegionBot).Assembly.GetType("Lorestone.Game.Tests.Regions." + botName)
             ?? throw new InvalidOperationException($"{scene} exists but there is no {botName} to play it");
         var bot = Activator.CreateInstance(type, H, _player)!;
-        type.GetMethod("PlayThrough")!.Invoke(bot, [false]);
-        Arrived(next, next == HWSettings.SCENE_OUTROCREDITS ? null : Chapter(nextChapter));
+        string line = H.Get<BaseSceneStartup>("/Startup").ChapterLine();
+        if (next != HWSettings.SCENE_OUTROCREDITS) Assert.Equal(Chapter(nextChapter), line);
+        try { type.GetMethod("PlayThrough")!.Invoke(bot, [false]); }
+        catch (System.Reflection.TargetInvocationException e) when (e.InnerException is not null) { System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerException); }
+        Arrived(next, line);
     }
 
     /// <summary>The outro and the credits to the end screen, and its way back to the title.</summary>

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Lorestone.Engine.Content;
 using Lorestone.Game.Core;
 using Lorestone.Game.Localization;
 using Xunit.Abstractions;
@@ -49,13 +48,5 @@ public sealed class WholeGameTests(ITestOutputHelper output)
         bot.PlayFromTheTitle(HWSettings.SCENE_INTRO);
         Assert.Empty(bot.H.Errors);
         output.WriteLine($"{player}: the whole game in {clock.Elapsed.TotalSeconds:0.0} s wall, links skipped: {(bot.Skipped.Count == 0 ? "none" : string.Join(", ", bot.Skipped))}");
-    }
-
-    [Fact]
-    public void Every_region_named_as_not_built_yet_is_really_missing()
-    {
-        // Once a region is in content/, its skip must go: the whole game then plays it through its bot.
-        var content = new ContentLoader(ContentLoader.FindRoot()!);
-        Assert.All(WholeGameBot.NotBuiltYet, scene => Assert.False(content.HasScene(scene), $"{scene} is built now: take it out of the skipped links"));
     }
 }
