@@ -2,7 +2,11 @@
 // The finished picture: scene plus glow, colour grading, a soft shoulder for over-bright light, vignette.
 in vec2 fragTexCoord;
 uniform sampler2D texture0;
-uniform sampler2D _BloomTex;
+uniform sampler2D _BloomTex;     // the bright level at half size
+uniform sampler2D _BloomMid;
+uniform sampler2D _BloomWide;
+uniform vec4 _BloomWeights;   // x middle, y wide (0: none)
+uniform vec4 _BloomTexels;    // half a texel of the middle (xy) and wide (zw) levels
 uniform vec4 _BloomTint;      // rgb tint times intensity
 uniform vec4 _Vignette;       // x intensity, y smoothness, z aspect
 uniform vec4 _VignetteColor;
@@ -10,6 +14,13 @@ uniform vec4 _Grade;          // x exposure factor, y contrast, z saturation, w 
 uniform vec4 _Tint;
 uniform vec4 _Lift;
 out vec4 finalColor;
+
+// Four bilinear taps half a texel apart: a 3x3 tent, so a small level spreads smoothly.
+vec3 tent(sampler2D t, vec2 uv, vec2 h)
+{
+    return (texture(t, uv + vec2(-h.x, -h.y)).rgb + texture(t, uv + vec2(h.x, -h.y)).rgb
+          + texture(t, uv + vec2(-h.x, h.y)).rgb + texture(t, uv + vec2(h.x, h.y)).rgb) * 0.25;
+}
 
 vec3 shoulder(vec3 c)
 {
@@ -21,7 +32,12 @@ vec3 shoulder(vec3 c)
 void main()
 {
     vec3 c = texture(texture0, fragTexCoord).rgb;
-    c += texture(_BloomTex, fragTexCoord).rgb * _BloomTint.rgb;
+    if (_BloomTint.a > 0.0)
+    {
+        vec3 glow = texture(_BloomTex, fragTexCoord).rgb + tent(_BloomMid, fragTexCoord, _BloomTexels.xy) * _BloomWeights.x;
+        if (_BloomWeights.y > 0.0) glow += tent(_BloomWide, fragTexCoord, _BloomTexels.zw) * _BloomWeights.y;
+        c += glow * _BloomTint.rgb;
+    }
     if (_Grade.w > 0.5)
     {
         c *= _Grade.x;

@@ -1,13 +1,15 @@
 #version 330
-// Halves the picture with a 13-tap filter that does not shimmer as things move.
+// Makes the picture smaller with a 13-tap filter that does not shimmer as things move; the taps
+// spread by _Params.x source texels (1 halves the picture, 2 quarters it).
 in vec2 fragTexCoord;
 uniform sampler2D texture0;
 uniform vec2 _Texel;
+uniform vec4 _Params;
 out vec4 finalColor;
 
 void main()
 {
-    vec2 t = _Texel;
+    vec2 t = _Texel * max(_Params.x, 1.0);
     vec2 uv = fragTexCoord;
     vec3 a = texture(texture0, uv + t * vec2(-2, -2)).rgb;
     vec3 b = texture(texture0, uv + t * vec2( 0, -2)).rgb;

@@ -14,7 +14,7 @@ namespace Lorestone.Bench.Scenes;
 /// </summary>
 public static unsafe class RawReplay
 {
-    private const int BloomLevels = 5;
+    private const int BloomLevels = BloomPlan.MaxLevels;
 
     public static (double P50, double P99) Run(FrameCaptureDevice capture, string shaderFolder, int warmup, int frames, string? screenshot = null)
     {
@@ -183,15 +183,16 @@ public static unsafe class RawReplay
         Raylib.EndBlendMode();
     }
 
-    // The engine's chain: a bright pass to half size, halvings, tent upsampling added back, one composite.
+    // The engine's chain: a bright pass to half size, a middle and a wide level, one composite that adds them.
     private static void Post(RenderTexture2D scene, RenderTexture2D[] chain, in PostProcessSettings s, Func<string, Shader> shaderOf, int w, int h)
     {
-        int levels = s.Bloom ? Math.Clamp(2 + (int)MathF.Round(s.BloomSpread * (BloomLevels - 2)), 2, BloomLevels) : 0;
+        var plan = BloomPlan.For(s.BloomSpread);
+        bool wide = s.Bloom && plan.WideWeight > 0f;
         if (s.Bloom)
         {
             Pass(shaderOf("post_bright"), scene.Texture, chain[0], add: false, new Vector4(s.BloomThreshold, MathF.Max(0.05f, s.BloomThreshold * 0.5f), 0, 0));
-            for (int i = 1; i < levels; i++) Pass(shaderOf("post_down"), chain[i - 1].Texture, chain[i], add: false, default);
-            for (int i = levels - 1; i > 0; i--) Pass(shaderOf("post_up"), chain[i].Texture, chain[i - 1], add: true, default);
+            Pass(shaderOf("post_down"), chain[0].Texture, chain[plan.Middle], add: false, new Vector4(plan.MiddleStep, 0, 0, 0));
+            if (wide) Pass(shaderOf("post_down"), chain[plan.Middle].Texture, chain[plan.Wide], add: false, new Vector4(plan.WideStep, 0, 0, 0));
         }
         var composite = shaderOf("post_composite");
         Raylib.BeginShaderMode(composite);
@@ -202,8 +203,16 @@ public static unsafe class RawReplay
         SetVec4(composite, "_Grade", s.ColorGrading ? new Vector4(MathF.Pow(2f, s.Exposure), s.Contrast, s.Saturation, 1) : new Vector4(1, 1, 1, 0));
         SetVec4(composite, "_Tint", s.ColorGrading ? new Vector4(s.Tint.R, s.Tint.G, s.Tint.B, 1) : Vector4.One);
         SetVec4(composite, "_Lift", s.ColorGrading ? new Vector4(s.Lift.R, s.Lift.G, s.Lift.B, 0) * s.Lift.A : Vector4.Zero);
-        int bloomLoc = Raylib.GetShaderLocation(composite, "_BloomTex");
-        if (bloomLoc >= 0) Raylib.SetShaderValueTexture(composite, bloomLoc, s.Bloom ? chain[0].Texture : new Texture2D { Id = Rlgl.GetTextureIdDefault() });
+        var none = new Texture2D { Id = Rlgl.GetTextureIdDefault() };
+        var mid = s.Bloom ? chain[plan.Middle].Texture : none;
+        var far = wide ? chain[plan.Wide].Texture : none;
+        SetVec4(composite, "_BloomWeights", new Vector4(plan.MiddleWeight, wide ? plan.WideWeight : 0f, 0, 0));
+        SetVec4(composite, "_BloomTexels", new Vector4(0.5f / Math.Max(1, mid.Width), 0.5f / Math.Max(1, mid.Height), 0.5f / Math.Max(1, far.Width), 0.5f / Math.Max(1, far.Height)));
+        foreach (var (name, tex) in new[] { ("_BloomTex", s.Bloom ? chain[0].Texture : none), ("_BloomMid", mid), ("_BloomWide", far) })
+        {
+            int loc = Raylib.GetShaderLocation(composite, name);
+            if (loc >= 0) Raylib.SetShaderValueTexture(composite, loc, tex);
+        }
         Blend(replace: true);
         Full(scene.Texture, w, h);
         Rlgl.DrawRenderBatchActive();

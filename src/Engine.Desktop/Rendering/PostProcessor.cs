@@ -6,12 +6,12 @@ using Color = Lorestone.Engine.Core.Color;
 namespace Lorestone.Engine.Desktop.Rendering;
 
 /// <summary>
-/// Bloom (a bright pass, a chain of smaller pictures, then tent-filtered upsampling added back up),
-/// then one composite pass with the glow, colour grading and vignette onto the screen.
+/// Bloom (a bright pass at half size, then a middle and a wide level made smaller from it), then one
+/// composite pass that adds the three levels, tent-filtered, with colour grading and vignette onto the screen.
 /// </summary>
 internal sealed class PostProcessor : IDisposable
 {
-    private const int Levels = 5;
+    private const int Levels = BloomPlan.MaxLevels;
     private readonly RaylibGraphicsDevice _device;
     private readonly DeviceRenderTarget?[] _chain = new DeviceRenderTarget?[Levels];
     private int _chainWidth, _chainHeight;
@@ -22,21 +22,22 @@ internal sealed class PostProcessor : IDisposable
     {
         var bright = _device.ResolveShader("post_bright");
         var down = _device.ResolveShader("post_down");
-        var up = _device.ResolveShader("post_up");
         var composite = _device.ResolveShader("post_composite");
 
-        bool bloom = s.Bloom && bright is not null && down is not null && up is not null;
-        int levels = 0;
+        bool bloom = s.Bloom && bright is not null && down is not null;
+        var plan = bloom ? BloomPlan.For(s.BloomSpread) : default;
         if (bloom)
         {
             EnsureChain(scene.Width, scene.Height);
-            // Spread picks how many levels the glow climbs through: wider glow from smaller pictures.
-            levels = Math.Clamp(2 + (int)MathF.Round(s.BloomSpread * (Levels - 2)), 2, Levels);
-
+            // Three passes whatever the spread: every pass costs a round trip through the
+            // rasteriser, small or not. The glow is the bright picture at half size plus a middle
+            // and a wide level, each read straight into the composite and weighted for the levels
+            // in between that are no longer drawn.
             var threshold = new Vector4(s.BloomThreshold, MathF.Max(0.05f, s.BloomThreshold * 0.5f), 0, 0);
             Pass(bright!, scene.Target.Texture, _chain[0]!, RaylibBlend.Replace, threshold);
-            for (int i = 1; i < levels; i++) Pass(down!, _chain[i - 1]!.Target.Texture, _chain[i]!, RaylibBlend.Replace, default);
-            for (int i = levels - 1; i > 0; i--) Pass(up!, _chain[i]!.Target.Texture, _chain[i - 1]!, RaylibBlend.Add, default);
+            Pass(down!, _chain[0]!.Target.Texture, _chain[plan.Middle]!, RaylibBlend.Replace, new Vector4(plan.MiddleStep, 0, 0, 0));
+            if (plan.WideWeight > 0f)
+                Pass(down!, _chain[plan.Middle]!.Target.Texture, _chain[plan.Wide]!, RaylibBlend.Replace, new Vector4(plan.WideStep, 0, 0, 0));
         }
 
         // Composite onto the screen.
@@ -54,12 +55,17 @@ internal sealed class PostProcessor : IDisposable
         SetVec4(composite, "_Grade", grade);
         SetVec4(composite, "_Tint", s.ColorGrading ? new Vector4(s.Tint.R, s.Tint.G, s.Tint.B, 1) : Vector4.One);
         SetVec4(composite, "_Lift", s.ColorGrading ? new Vector4(s.Lift.R, s.Lift.G, s.Lift.B, 0) * s.Lift.A : Vector4.Zero);
-        int bloomLoc = composite.Location("_BloomTex");
-        if (bloomLoc >= 0)
-        {
-            Rlgl.EnableShader(composite.Shader.Id);
-            Rlgl.SetUniformSampler(bloomLoc, bloom ? _chain[0]!.TextureId : Rlgl.GetTextureIdDefault());
-        }
+        uint none = Rlgl.GetTextureIdDefault();
+        var middle = bloom ? _chain[plan.Middle]! : null;
+        var wide = bloom && plan.WideWeight > 0f ? _chain[plan.Wide]! : null;
+        SetVec4(composite, "_BloomWeights", new Vector4(plan.MiddleWeight, wide is null ? 0f : plan.WideWeight, 0, 0));
+        SetVec4(composite, "_BloomTexels", new Vector4(
+            middle is null ? 0f : 0.5f / middle.Width, middle is null ? 0f : 0.5f / middle.Height,
+            wide is null ? 0f : 0.5f / wide.Width, wide is null ? 0f : 0.5f / wide.Height));
+        Rlgl.EnableShader(composite.Shader.Id);
+        SetSampler(composite, "_BloomTex", bloom ? _chain[0]!.TextureId : none);
+        SetSampler(composite, "_BloomMid", middle?.TextureId ?? none);
+        SetSampler(composite, "_BloomWide", wide?.TextureId ?? none);
         RaylibBlend.Apply(RaylibBlend.Replace);
         DrawFull(scene.Target.Texture, screenWidth, screenHeight, flip: true);
         Rlgl.DrawRenderBatchActive();
@@ -120,6 +126,12 @@ internal sealed class PostProcessor : IDisposable
         Rlgl.TexCoord2f(1, v0); Rlgl.Vertex2f(width, 0);
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    private static void SetSampler(ShaderProgram p, string name, uint texture)
+    {
+        int loc = p.Location(name);
+        if (loc >= 0) Rlgl.SetUniformSampler(loc, texture);
     }
 
     private static unsafe void SetVec4(ShaderProgram p, string name, Vector4 v)
