@@ -5,16 +5,21 @@ using Raylib_cs;
 
 namespace Lorestone.Engine.Desktop.Audio;
 
-/// <summary>Opens the sound device and streams the audio system's mix to it; with no device the game runs silently.</summary>
+/// <summary>
+/// Opens the sound device and streams the audio system's mix to it from the mix thread; with no
+/// device the game runs silently (the mix thread still keeps the sounds' time).
+/// </summary>
 public sealed class AudioDesktopModule : IDesktopModule
 {
     private RaylibAudioOutput? _output;
+    private AudioSystem? _audio;
     private bool _deviceOpen;
 
     public void Start(DesktopHost host, EngineRuntime runtime)
     {
         var audio = runtime.Context.GetSystem<AudioSystem>();
         if (audio is null) return;
+        _audio = audio;
         Raylib.InitAudioDevice();
         _deviceOpen = Raylib.IsAudioDeviceReady();
         if (_deviceOpen)
@@ -23,6 +28,7 @@ public sealed class AudioDesktopModule : IDesktopModule
             if (_output.IsOpen)
             {
                 audio.Output = _output;
+                audio.StartMixThread();
                 runtime.Log.Write(LogLevel.Info, nameof(AudioDesktopModule), $"Sound device open: {AudioFormat.SampleRate} Hz stereo, {RaylibAudioOutput.BufferFrames}-frame buffers");
                 return;
             }
@@ -30,11 +36,15 @@ public sealed class AudioDesktopModule : IDesktopModule
             _output = null;
         }
         audio.Output = new NullAudioOutput();
+        audio.StartMixThread();
         runtime.Log.Write(LogLevel.Info, nameof(AudioDesktopModule), "No sound device: the game runs silently");
     }
 
     public void Stop()
     {
+        // The mix thread writes to the stream: it stops before the stream closes.
+        _audio?.StopMixThread();
+        _audio = null;
         _output?.Dispose();
         _output = null;
         if (_deviceOpen) Raylib.CloseAudioDevice();

@@ -228,7 +228,7 @@ public sealed class AudioEventInstance
 
     public override string ToString() => $"{Path} ({State})";
 
-    // ---- mixer side (main thread, once per block) ----
+    // ---- mixer's game side (game thread, once per block) ----
 
     /// <summary>Bumped whenever the voices are cut, so voices of the old generation ramp out.</summary>
     internal int Generation;
@@ -467,11 +467,8 @@ public sealed class AudioEventInstance
 
     private void Spawn(AudioMixer mixer, int slot, LayerPatch layer, float frequency, float velocity, int delayFrames, float noteOff)
     {
-        var voice = mixer.Allocate();
-        if (voice is null) return;
         _seed = _seed * 1664525u + 1013904223u;
-        voice.Begin(this, slot, layer, frequency, velocity, delayFrames, noteOff, _seed);
-        LiveVoices++;
+        if (mixer.Start(this, slot, layer, frequency, velocity, delayFrames, noteOff, _seed)) LiveVoices++;
     }
 
     /// <summary>A value in [-1, 1].</summary>

@@ -1,54 +1,60 @@
 namespace Lorestone.Engine.Audio;
 
 /// <summary>
-/// The software mixer: a fixed pool of voices rendered block by block, panned and ramped into a
-/// stereo mix with a room-reverb send, then limited so the master never clips. Allocates nothing
-/// after construction.
+/// The game side of the software mixer: which voice of the fixed pool plays which instance's layer,
+/// written block by block as voice commands for the <see cref="MixRenderer"/> (on the mix thread, or
+/// straight after on the game thread). A voice the renderer reports ended is freed here when the
+/// next block is made. Allocates nothing after construction.
 /// </summary>
 internal sealed class AudioMixer
 {
     /// <summary>Voices that can sound at once; a new one past this takes over the quietest.</summary>
     public const int MaxVoices = 256;
 
-    private readonly AudioVoice[] _voices = new AudioVoice[MaxVoices];
+    private readonly MixRenderer _renderer;
+    private readonly AudioEventInstance?[] _owner = new AudioEventInstance?[MaxVoices];
+    private readonly LayerPatch?[] _patch = new LayerPatch?[MaxVoices];
+    private readonly int[] _slot = new int[MaxVoices];
+    private readonly int[] _generation = new int[MaxVoices];
+    private readonly int[] _serial = new int[MaxVoices];
     private readonly int[] _free = new int[MaxVoices];
     private readonly int[] _active = new int[MaxVoices];
     private int _freeCount;
     private int _activeCount;
+    private int _nextSerial;
+    private MixBlock? _block;
 
-    private readonly float[] _scratch = new float[AudioFormat.BlockFrames];
-    private readonly float[] _left = new float[AudioFormat.BlockFrames];
-    private readonly float[] _right = new float[AudioFormat.BlockFrames];
-    private readonly float[] _send = new float[AudioFormat.BlockFrames];
-    private readonly RoomReverb _reverb = new();
-    private readonly MasterLimiter _limiter = new();
-
-    public AudioMixer()
+    public AudioMixer(MixRenderer renderer)
     {
-        for (int i = 0; i < MaxVoices; i++)
-        {
-            _voices[i] = new AudioVoice();
-            _free[i] = MaxVoices - 1 - i;
-        }
+        _renderer = renderer;
+        for (int i = 0; i < MaxVoices; i++) _free[i] = MaxVoices - 1 - i;
         _freeCount = MaxVoices;
     }
 
-    /// <summary>Voices sounding now.</summary>
+    /// <summary>Voices sounding now, as far as the game side knows.</summary>
     public int ActiveVoices => _activeCount;
 
-    /// <summary>Scales the whole mix before the limiter (headroom for many voices at once).</summary>
-    public float MasterGain { get; set; } = 0.8f;
+    public MixRenderer Renderer => _renderer;
+    public RoomReverb Reverb => _renderer.Reverb;
+    public MasterLimiter Limiter => _renderer.Limiter;
 
-    public RoomReverb Reverb => _reverb;
-    public MasterLimiter Limiter => _limiter;
-
-    /// <summary>A voice to start, taking over the quietest one when all are busy.</summary>
-    public AudioVoice? Allocate()
+    /// <summary>Starts writing a block: voices the renderer has seen end are freed first.</summary>
+    public void BeginBlock(MixBlock block)
     {
+        CollectEnded();
+        _block = block;
+    }
+
+    /// <summary>Starts a note for an instance's layer, taking over the quietest voice when all are busy; false when it cannot start.</summary>
+    public bool Start(AudioEventInstance owner, int slot, LayerPatch patch, float frequency, float velocity, int delayFrames, float noteOff, uint seed)
+    {
+        var block = _block;
+        if (block is null || !block.HasRoomForStart) return false;
         int index;
         if (_freeCount > 0)
         {
             index = _free[--_freeCount];
+            _active[_activeCount++] = index;
         }
         else
         {
@@ -56,122 +62,101 @@ internal sealed class AudioMixer
             float bestLevel = float.MaxValue;
             for (int a = 0; a < _activeCount; a++)
             {
-                var v = _voices[_active[a]];
-                float level = v.Level * (v.Releasing ? 0.25f : 1f);
+                int i = _active[a];
+                float level = _renderer.LevelOf(i) * (_renderer.ReleasingOf(i) ? 0.25f : 1f);
                 if (level < bestLevel) { bestLevel = level; best = a; }
             }
-            if (best < 0) return null;
+            if (best < 0) return false;
             index = _active[best];
-            var stolen = _voices[index];
-            if (stolen.Owner is { } owner && stolen.Generation == owner.Generation) owner.LiveVoices--;
-            stolen.Free();
-            _active[best] = _active[--_activeCount];
+            if (_owner[index] is { } stolenFrom && _generation[index] == stolenFrom.Generation) stolenFrom.LiveVoices--;
         }
-        _active[_activeCount++] = index;
-        return _voices[index];
+        _owner[index] = owner;
+        _patch[index] = patch;
+        _slot[index] = slot;
+        _generation[index] = owner.Generation;
+        int serial = ++_nextSerial;
+        if (serial <= 0) serial = _nextSerial = 1;
+        _serial[index] = serial;
+
+        ref var cmd = ref block.Add();
+        cmd.Kind = VoiceCommandKind.Start;
+        cmd.Voice = (short)index;
+        cmd.Serial = serial;
+        cmd.Patch = patch;
+        cmd.Frequency = frequency;
+        cmd.Velocity = velocity;
+        cmd.DelayFrames = delayFrames;
+        cmd.NoteOff = noteOff;
+        cmd.Seed = seed;
+        return true;
     }
 
-    /// <summary>Renders the active voices into one block of interleaved stereo.</summary>
-    public void Render(Span<float> interleaved)
+    /// <summary>Ends the block: a play command per sounding voice with its gains, or a cut for voices whose instance let them go.</summary>
+    public void EndBlock()
     {
-        const int n = AudioFormat.BlockFrames;
-        var left = _left.AsSpan();
-        var right = _right.AsSpan();
-        var send = _send.AsSpan();
-        left.Clear();
-        right.Clear();
-        send.Clear();
-        bool anySend = false;
-        var scratch = _scratch.AsSpan();
-        const float inv = 1f / n;
-
+        var block = _block;
+        _block = null;
+        if (block is null) return;
         for (int a = 0; a < _activeCount; a++)
         {
             int index = _active[a];
-            var v = _voices[index];
-            var owner = v.Owner;
-            bool alive;
-            if (owner is null) alive = false;
-            else if (v.Generation != owner.Generation)
+            var owner = _owner[index];
+            if (owner is null)
             {
-                // Cut (restart, immediate stop, bank unload): one block of ramp to silence, then gone.
-                if (v.HasGain) MixRamp(v, scratch, left, right, send, ref anySend, owner, 0f, 0f, inv);
-                alive = false;
+                FreeAt(a--);
+                continue;
             }
-            else if (owner.Frozen) alive = true;
-            else
+            if (_generation[index] != owner.Generation)
             {
-                float slotGain = owner.Gain * owner.SlotGain(v.Slot);
-                float angle = (Math.Clamp(owner.Pan + v.Patch.Pan, -1f, 1f) + 1f) * (MathF.PI / 4f);
-                float gl = slotGain * MathF.Cos(angle), gr = slotGain * MathF.Sin(angle);
-                if (!v.HasGain) { v.GainL = gl; v.GainR = gr; v.HasGain = true; }
-                if (gl == 0f && gr == 0f && v.GainL == 0f && v.GainR == 0f)
-                {
-                    alive = v.Skip(n);
-                }
-                else
-                {
-                    alive = v.Render(scratch, owner.SlotPitch(v.Slot), owner.SlotCutoff(v.Slot));
-                    Mix(v, scratch, left, right, send, ref anySend, gl, gr, inv);
-                }
-                if (!alive) owner.LiveVoices--;
+                ref var cut = ref block.Add();
+                cut.Kind = VoiceCommandKind.Cut;
+                cut.Voice = (short)index;
+                cut.Pitch = owner.SlotPitch(_slot[index]);
+                cut.Cutoff = owner.SlotCutoff(_slot[index]);
+                FreeAt(a--);
+                continue;
             }
-            if (!alive)
-            {
-                v.Free();
-                _free[_freeCount++] = index;
-                _active[a] = _active[--_activeCount];
-                a--;
-            }
-        }
-
-        if (anySend || _reverb.Ringing) _reverb.Process(send, left, right);
-        float master = MasterGain;
-        for (int i = 0; i < n; i++)
-        {
-            left[i] *= master;
-            right[i] *= master;
-        }
-        _limiter.Process(left, right);
-        for (int i = 0; i < n; i++)
-        {
-            interleaved[2 * i] = left[i];
-            interleaved[2 * i + 1] = right[i];
+            // Paused and silent: the voice holds still where it is.
+            if (owner.Frozen) continue;
+            int slot = _slot[index];
+            float slotGain = owner.Gain * owner.SlotGain(slot);
+            float angle = (Math.Clamp(owner.Pan + _patch[index]!.Pan, -1f, 1f) + 1f) * (MathF.PI / 4f);
+            ref var play = ref block.Add();
+            play.Kind = VoiceCommandKind.Play;
+            play.Voice = (short)index;
+            play.GainL = slotGain * MathF.Cos(angle);
+            play.GainR = slotGain * MathF.Sin(angle);
+            play.Pitch = owner.SlotPitch(slot);
+            play.Cutoff = owner.SlotCutoff(slot);
         }
     }
 
-    /// <summary>Stops every voice at once (the runtime shuts down).</summary>
+    /// <summary>Frees the voices the renderer has seen end on their own since the last look.</summary>
+    public void CollectEnded()
+    {
+        for (int a = 0; a < _activeCount; a++)
+        {
+            int index = _active[a];
+            if (_renderer.EndedSerial(index) != _serial[index]) continue;
+            if (_owner[index] is { } owner && _generation[index] == owner.Generation) owner.LiveVoices--;
+            FreeAt(a--);
+        }
+    }
+
+    /// <summary>Forgets every voice (the runtime shuts down, or mixing stops with blocks left unrendered).</summary>
     public void Clear()
     {
-        for (int a = 0; a < _activeCount; a++)
-        {
-            int index = _active[a];
-            _voices[index].Free();
-            _free[_freeCount++] = index;
-        }
-        _activeCount = 0;
+        while (_activeCount > 0) FreeAt(_activeCount - 1);
+        _block = null;
     }
 
-    private static void MixRamp(AudioVoice v, Span<float> scratch, Span<float> left, Span<float> right, Span<float> send, ref bool anySend, AudioEventInstance owner, float gl, float gr, float inv)
+    private void FreeAt(int activePosition)
     {
-        v.Render(scratch, owner.SlotPitch(v.Slot), owner.SlotCutoff(v.Slot));
-        Mix(v, scratch, left, right, send, ref anySend, gl, gr, inv);
-    }
-
-    private static void Mix(AudioVoice v, Span<float> scratch, Span<float> left, Span<float> right, Span<float> send, ref bool anySend, float gl, float gr, float inv)
-    {
-        float l0 = v.GainL, r0 = v.GainR;
-        float dl = (gl - l0) * inv, dr = (gr - r0) * inv;
-        AudioKernels.AddRamped(left, scratch, l0, dl);
-        AudioKernels.AddRamped(right, scratch, r0, dr);
-        float rev = v.Patch.Reverb;
-        if (rev > 0f)
-        {
-            float sl = (l0 + r0) * 0.5f * rev, ds = ((gl + gr) * 0.5f * rev - sl) * inv;
-            AudioKernels.AddRamped(send, scratch, sl, ds);
-            anySend = true;
-        }
-        v.GainL = gl;
-        v.GainR = gr;
+        int index = _active[activePosition];
+        _owner[index] = null;
+        _patch[index] = null;
+        _serial[index] = 0;
+        _free[_freeCount++] = index;
+        _active[activePosition] = _active[--_activeCount];
     }
 }

@@ -5,8 +5,10 @@ namespace Lorestone.Engine.Audio;
 
 /// <summary>
 /// The audio runtime of one engine: banks loaded by name (the master bank always), events by path,
-/// instances, global parameters, the master bus and VCAs, the listener, and the mixer that renders
-/// fixed blocks on the main thread at the end of each frame for the output to play.
+/// instances, global parameters, the master bus and VCAs, the listener, and the mixer. At the end of
+/// each frame the game side works out fixed blocks of voice commands; they are rendered straight
+/// away on this thread, or, once <see cref="StartMixThread"/> has been called, on a mix thread that
+/// takes them from a lock-free queue and hands the sound to the output.
 /// </summary>
 public sealed partial class AudioSystem : EngineSystem
 {
@@ -26,16 +28,24 @@ public sealed partial class AudioSystem : EngineSystem
     private readonly Dictionary<AudioEventDescription, Stack<AudioEventInstance>> _free = new();
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
     private readonly HashSet<(string, string)> _warnedParameters = new();
-    private readonly AudioMixer _mixer = new();
+    private readonly MixRenderer _renderer;
+    private readonly AudioMixer _mixer;
+    private readonly MixBlock _inStep = new();
     private readonly float[] _block = new float[AudioFormat.BlockFrames * AudioFormat.Channels];
+    private MixBlockQueue? _queue;
+    private AudioMixThread? _thread;
+    private IAudioOutput _output;
     private bool _masterTried;
+    private bool _threadPaced;
     private bool _lookForCamera = true;
     private int _owedFrames;
     private uint _seed = 0x9E3779B9u;
 
     public AudioSystem(IAudioOutput? output = null, string? bankFolder = null)
     {
-        Output = output ?? new NullAudioOutput();
+        _output = output ?? new NullAudioOutput();
+        _renderer = new MixRenderer();
+        _mixer = new AudioMixer(_renderer);
         BankFolder = bankFolder;
         MasterBus = new AudioBus(this, MasterBusPath);
         _vcas["MUSIC"] = new AudioVca("MUSIC");
@@ -45,8 +55,29 @@ public sealed partial class AudioSystem : EngineSystem
     /// <summary>Runs after every other system, once the frame's sounds have been asked for.</summary>
     public override int Order => 1000;
 
-    /// <summary>Where rendered blocks go (a device, nothing, or a capture).</summary>
-    public IAudioOutput Output { get; set; }
+    /// <summary>Where rendered blocks go (a device, nothing, or a capture); a running mix thread moves over to the new one.</summary>
+    public IAudioOutput Output
+    {
+        get => _output;
+        set
+        {
+            if (ReferenceEquals(value, _output)) return;
+            bool threaded = _thread is not null;
+            bool paced = _threadPaced;
+            if (threaded) StopMixThread();
+            _output = value ?? new NullAudioOutput();
+            if (threaded) StartMixThread(paced);
+        }
+    }
+
+    /// <summary>Blocks the game side keeps queued ahead of the mix thread (about 64 ms).</summary>
+    public const int QueuedBlocks = 12;
+
+    /// <summary>Whether blocks are rendered on the mix thread rather than in the frame.</summary>
+    public bool MixesOnThread => _thread is not null;
+
+    /// <summary>The managed id of the mix thread, or 0 when mixing in the frame.</summary>
+    public int MixThreadId => _thread?.ThreadId ?? 0;
 
     /// <summary>The folder banks are read from (content/audio when not set).</summary>
     public string? BankFolder { get; set; }
@@ -254,14 +285,15 @@ public sealed partial class AudioSystem : EngineSystem
 
     // ---- rendering ----
 
-    /// <summary>Renders whole blocks into an interleaved stereo buffer, without the output (offline use).</summary>
+    /// <summary>Renders whole blocks into an interleaved stereo buffer, without the output (offline use; a mix thread is stopped first).</summary>
     public void Render(Span<float> interleaved)
     {
         EnsureMaster();
+        if (_thread is not null) StopMixThread();
         SyncPositions();
         int stride = AudioFormat.BlockFrames * AudioFormat.Channels;
         int blocks = interleaved.Length / stride;
-        for (int b = 0; b < blocks; b++) RenderBlock(interleaved.Slice(b * stride, stride));
+        for (int b = 0; b < blocks; b++) RenderInStep(interleaved.Slice(b * stride, stride));
     }
 
     /// <summary>Renders some seconds offline (rounded up to whole blocks) into a new buffer.</summary>
@@ -273,6 +305,57 @@ public sealed partial class AudioSystem : EngineSystem
         return buffer;
     }
 
+    /// <summary>
+    /// From now on blocks are rendered on a mix thread and written to <see cref="Output"/> there; the
+    /// frame only works out what each block plays. Paced by the output (or the clock); unpaced, the
+    /// thread renders blocks as soon as they are queued (tests, tools).
+    /// </summary>
+    public void StartMixThread(bool paced = true)
+    {
+        if (_thread is not null) return;
+        _queue ??= new MixBlockQueue(QueuedBlocks + 4);
+        _threadPaced = paced;
+        _thread = new AudioMixThread(_queue, _renderer, _output, paced);
+        _thread.Start();
+        Context?.Log.Write(LogLevel.Info, nameof(AudioSystem), $"Mixing on the audio thread, {QueuedBlocks} blocks of {AudioFormat.BlockFrames} frames ahead");
+    }
+
+    /// <summary>Stops the mix thread (waiting for it); blocks it had not rendered are dropped and mixing goes back into the frame.</summary>
+    public void StopMixThread()
+    {
+        var t = _thread;
+        if (t is null) return;
+        t.Stop();
+        _thread = null;
+        _queue!.Drain();
+        // What the dropped blocks would have played is gone: start from silence.
+        _mixer.Clear();
+        _renderer.Clear();
+        for (int i = 0; i < _active.Count; i++) _active[i].KillVoices();
+    }
+
+    /// <summary>Queues up to <paramref name="blocks"/> blocks for the mix thread (the frame does this); how many went in.</summary>
+    internal int QueueBlocks(int blocks)
+    {
+        if (_thread is null || _queue is null) return 0;
+        SyncPositions();
+        int queued = 0;
+        while (queued < blocks && _queue.BeginWrite() is { } block)
+        {
+            MakeBlock(block);
+            _queue.Publish();
+            queued++;
+        }
+        if (queued > 0) _thread.Wake();
+        return queued;
+    }
+
+    /// <summary>Waits until the mix thread has rendered what is queued (tests); false when it did not in time.</summary>
+    internal bool WaitForMixThread(int milliseconds = 5000) => _thread?.WaitUntilIdle(milliseconds) ?? true;
+
+    /// <summary>Blocks the mix thread has written to the output.</summary>
+    internal long MixThreadBlocksWritten => _thread?.BlocksWritten ?? 0;
+
     protected override void SceneLoaded(Scene scene) => _lookForCamera = true;
 
     protected override void EndOfFrame()
@@ -282,20 +365,35 @@ public sealed partial class AudioSystem : EngineSystem
             ListenerTransform = Context.Graph.FindWithTag(MainCameraTag)?.Transform;
             _lookForCamera = false;
         }
+        if (_thread is not null)
+        {
+            if (_thread.Fault is { } fault)
+            {
+                Context.Log.Write(LogLevel.Error, nameof(AudioSystem), $"The mix thread stopped ({fault.GetType().Name}: {fault.Message}); mixing in the frame from now on");
+                StopMixThread();
+            }
+            else
+            {
+                // Paced by the thread: keep a fixed lead of blocks queued ahead of what it plays.
+                _mixer.CollectEnded();
+                QueueBlocks(QueuedBlocks - _queue!.Count);
+                return;
+            }
+        }
         SyncPositions();
         var block = _block.AsSpan();
         // A device may take more than one buffer after a slow frame: ask again until it is full.
         for (int round = 0; round < 4; round++)
         {
-            int wanted = Output.FramesWanted(round == 0 ? Context.Time.UnscaledDeltaTime : 0f);
+            int wanted = _output.FramesWanted(round == 0 ? Context.Time.UnscaledDeltaTime : 0f);
             if (wanted <= 0) break;
             _owedFrames += wanted;
             // Never more than half a second at once, whatever the output says.
             if (_owedFrames > AudioFormat.SampleRate / 2) _owedFrames = AudioFormat.SampleRate / 2;
             while (_owedFrames >= AudioFormat.BlockFrames)
             {
-                RenderBlock(block);
-                Output.Write(block);
+                RenderInStep(block);
+                _output.Write(block);
                 _owedFrames -= AudioFormat.BlockFrames;
             }
         }
@@ -303,29 +401,40 @@ public sealed partial class AudioSystem : EngineSystem
 
     protected override void Shutdown()
     {
+        StopMixThread();
         for (int i = _active.Count - 1; i >= 0; i--) _active[i].Unload();
         _active.Clear();
         _mixer.Clear();
-        (Output as IDisposable)?.Dispose();
+        _renderer.Clear();
+        (_output as IDisposable)?.Dispose();
     }
 
-    private void RenderBlock(Span<float> block)
+    // Makes one block and renders it on this thread at once.
+    private void RenderInStep(Span<float> block)
+    {
+        MakeBlock(_inStep);
+        _renderer.Render(_inStep, block);
+        _inStep.Clear();
+        // Voices that ended in this block are free before anything asks how many sound.
+        _mixer.CollectEnded();
+    }
+
+    // The game side of one block: parameters seek, instances work out their gains and start the
+    // voices due, and the mixer writes a command per voice.
+    private void MakeBlock(MixBlock mix)
     {
         for (int i = 0; i < _globalList.Count; i++) _globalList[i].Seek(AudioFormat.BlockSeconds);
-        if (_active.Count == 0 && _mixer.ActiveVoices == 0 && !_mixer.Reverb.Ringing)
+        BlocksRendered++;
+        if (_active.Count == 0 && _mixer.ActiveVoices == 0)
         {
-            // Nothing sounds: skip the mixer (most frames of most scenes between sounds).
-            block.Clear();
-            BlocksRendered++;
+            // Nothing sounds: an empty block (the renderer lets the reverb ring out).
+            _mixer.CollectEnded();
             return;
         }
         var listener = new AudioListenerState(ListenerPosition, MasterBus.Volume);
-        for (int i = 0; i < _active.Count; i++)
-        {
-            var inst = _active[i];
-            inst.BeginBlock(_mixer, listener);
-        }
-        _mixer.Render(block);
+        _mixer.BeginBlock(mix);
+        for (int i = 0; i < _active.Count; i++) _active[i].BeginBlock(_mixer, listener);
+        _mixer.EndBlock();
         for (int i = _active.Count - 1; i >= 0; i--)
         {
             var inst = _active[i];
@@ -337,7 +446,6 @@ public sealed partial class AudioSystem : EngineSystem
                 if (!inst.IsValid && inst.Released && !inst.Description.Unloaded) Recycle(inst);
             }
         }
-        BlocksRendered++;
     }
 
     private void SyncPositions()

@@ -2,7 +2,8 @@ namespace Lorestone.Engine.Audio;
 
 /// <summary>
 /// One sounding note of a layer: oscillators or a sample, envelope, filter and sweeps, rendered a
-/// block at a time into a mono buffer. Voices are pooled by the mixer and reused.
+/// block at a time into a mono buffer. Voices are pooled by the mix renderer and reused; they live
+/// on the mixing side only (the game side knows them by index).
 /// </summary>
 internal sealed class AudioVoice
 {
@@ -11,10 +12,9 @@ internal sealed class AudioVoice
 
     private readonly float[] _phase = new float[MaxPartials];
 
-    public AudioEventInstance? Owner;
     public LayerPatch Patch = null!;
-    public int Slot;
-    public int Generation;
+    /// <summary>The serial of the note the voice plays (from its start command).</summary>
+    public int Serial;
     public bool Active;
 
     /// <summary>The gains applied at the end of the last block (ramped from, so changes never click).</summary>
@@ -39,11 +39,9 @@ internal sealed class AudioVoice
     public float Level => _level;
     public bool Releasing => _releasing;
 
-    public void Begin(AudioEventInstance owner, int slot, LayerPatch patch, float frequency, float velocity, int delayFrames, float noteOffSeconds, uint seed)
+    public void Begin(int serial, LayerPatch patch, float frequency, float velocity, int delayFrames, float noteOffSeconds, uint seed)
     {
-        Owner = owner;
-        Slot = slot;
-        Generation = owner.Generation;
+        Serial = serial;
         Patch = patch;
         Active = true;
         HasGain = false;
@@ -66,7 +64,6 @@ internal sealed class AudioVoice
     public void Free()
     {
         Active = false;
-        Owner = null;
         Patch = null!;
     }
 
