@@ -29,6 +29,9 @@ public sealed class RenderSystem : EngineSystem
     private string? _contentRoot;
     private RenderStats _stats;
     private bool _releaseAfterLoad;
+    // The frame that loads a scene draws it before any of its behaviours has run: a camera that
+    // follows another is not in place yet. Sharper rasters wait for the next frame.
+    private bool _drawingLoadFrame;
 
     public RenderSystem(IGraphicsDevice? device = null)
     {
@@ -155,7 +158,7 @@ public sealed class RenderSystem : EngineSystem
         if (sprite.ArtPath is null || sprite.RasterFailed) return;
         var tex = sprite.Texture;
         bool current = tex is not null && tex.IsValid && ReferenceEquals(tex.Device, _device);
-        if (current && sprite.RasterPixelsPerUnit >= pixelsPerUnit * 0.85f) return;
+        if (current && (_drawingLoadFrame || sprite.RasterPixelsPerUnit >= pixelsPerUnit * 0.85f)) return;
         if (!sprite.Measured) Measure(sprite);
         if (Rasterizer is null) return;
 
@@ -269,6 +272,7 @@ public sealed class RenderSystem : EngineSystem
         var settings = ResolvePostProcess();
         _device.HighDynamicRangeScene = settings.HighDynamicRange;
         _device.BeginFrame(settings.Enabled);
+        _drawingLoadFrame = _releaseAfterLoad;
         if (_releaseAfterLoad) ReleaseUnloadedTextures();
         SortCameras();
         // Cameras that fill textures go first, so the screen cameras show this frame's pictures.
@@ -288,6 +292,7 @@ public sealed class RenderSystem : EngineSystem
             catch (Exception e) { Log(LogLevel.Error, $"Overlay {_overlays[i].GetType().Name} failed: {e.Message}"); }
         }
         _device.EndFrame();
+        _drawingLoadFrame = false;
     }
 
     /// <summary>

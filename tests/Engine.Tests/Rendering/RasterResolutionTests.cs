@@ -75,6 +75,54 @@ public sealed class RasterResolutionTests : IDisposable
     }
 
     [Fact]
+    public void A_camera_not_yet_in_place_when_a_scene_loads_does_not_sharpen_its_art()
+    {
+        using var rig = new RenderRig(withCamera: false);
+        var raster = new FakeRasterizer();
+        rig.System.ContentRoot = _root;
+        rig.System.Rasterizer = raster;
+        var shared = rig.System.LoadSprite("art/tree.svg"); // an asset kept across loads
+        Camera? main = null;
+        var source = new Lorestone.Engine.Runtime.CodeSceneSource().Add("Cave", scene =>
+        {
+            var cam = new SceneObject("Camera", scene) { Tag = Camera.MainCameraTag };
+            cam.Transform.Position = new Vector3(0, 0, -10);
+            main = cam.AddComponent<Camera>();
+            // Starts right in front of the tree and takes the main camera's place in its late update.
+            var shadow = new SceneObject("Shadow camera", scene);
+            shadow.Transform.Position = new Vector3(0, 0, -0.4f);
+            var shadowCam = shadow.AddComponent<Camera>();
+            shadowCam.Depth = -1;
+            shadowCam.TargetTexture = new RenderTexture(1280, 720);
+            shadow.AddComponent<FollowMainCamera>().Main = main;
+            var tree = new SceneObject("Tree", scene);
+            tree.AddComponent<SpriteRenderer>().Sprite = shared;
+        });
+        rig.Runner.Runtime.Scenes.AddSource(source);
+        Assert.True(rig.Runner.Runtime.Scenes.LoadNow("Cave"));
+        rig.Runner.Step(3);
+        float sharp = raster.Scales.Max();
+
+        for (int reload = 0; reload < 3; reload++)
+        {
+            rig.Runner.Runtime.Scenes.Load("Cave"); // loads at the end of the next frame, which then draws it
+            rig.Runner.Step(3);
+        }
+        Assert.Equal(sharp, raster.Scales.Max());
+        Assert.True(sharp * 100f <= main!.PixelsPerUnitAt(0) * 1.42f, "rasterised for the main camera's view");
+    }
+
+    private sealed class FollowMainCamera : Behaviour
+    {
+        public Camera? Main;
+
+        protected override void OnLateUpdate()
+        {
+            if (Main is not null && EngineObject.Exists(Main)) Transform.Position = Main.Transform.Position;
+        }
+    }
+
+    [Fact]
     public void Huge_sprites_stop_at_the_largest_raster()
     {
         using var rig = new RenderRig();
