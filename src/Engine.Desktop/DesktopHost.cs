@@ -25,6 +25,9 @@ public sealed class DesktopHost
     /// <summary>Receives every frame's update, draw and wall times when set; the caller owns it.</summary>
     public FrameTimeRecorder? FrameTimes { get; set; }
 
+    /// <summary>Gives each frame's seconds instead of the clock when set (a replay); the loop ends when it has no more.</summary>
+    public IFrameClock? Clock { get; set; }
+
     /// <summary>Frames run so far.</summary>
     public int FramesRun { get; private set; }
 
@@ -67,12 +70,18 @@ public sealed class DesktopHost
                 foreach (var m in _modules) m.BeforeFrame();
                 NativeLogRouter.Flush();
 
+                float seconds = Options.FrameStep > 0f ? Options.FrameStep : Raylib.GetFrameTime();
                 bool last = Options.MaxFrames > 0 && FramesRun + 1 >= Options.MaxFrames;
+                if (Clock is not null)
+                {
+                    if (!Clock.TryNext(seconds, out seconds, out bool clockLast)) break;
+                    last |= clockLast;
+                }
                 if (last && Options.ScreenshotPath is not null) Platform.PendingScreenshot ??= Options.ScreenshotPath;
 
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
-                runtime.RunFrame(Options.FrameStep > 0f ? Options.FrameStep : Raylib.GetFrameTime());
+                runtime.RunFrame(seconds);
                 foreach (var m in _modules) m.AfterDraw();
                 TakePendingScreenshot(runtime.Log);
                 Raylib.EndDrawing();

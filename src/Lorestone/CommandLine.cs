@@ -20,6 +20,8 @@ public static class CommandLine
           --headless           run without a window
           --uncapped           no frame cap and no vsync (for measuring)
           --frame-step SECONDS every frame advances the game by exactly this (reproducible runs and screenshots)
+          --record FILE        write every input and frame time of the run to FILE (for bug reports)
+          --replay FILE        play a recorded run back (headless or in the window) and check it ends as recorded
           --check-content      check every file in content/ and exit (2 when there are errors)
           --help               show this help
         """;
@@ -129,10 +131,27 @@ public static class CommandLine
                     options = options with { FrameTimesPath = v };
                     break;
                 }
+                case "--record" or "--replay":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = $"{a} needs a file path"; return false; }
+                    options = a == "--record" ? options with { RecordPath = v } : options with { ReplayPath = v };
+                    break;
+                }
                 default:
                     error = $"unknown option '{a}'";
                     return false;
             }
+        }
+        if (options.RecordPath is not null && options.ReplayPath is not null)
+        {
+            error = "--record and --replay cannot be used together";
+            return false;
+        }
+        if (options.ReplayPath is not null && (options.Scene is not null || options.Development || options.Frames > 0 || options.FrameStep > 0f))
+        {
+            error = "--replay takes the scene, the build kind and the frames from the recording; leave out --scene, --dev, --frames and --frame-step";
+            return false;
         }
         if (options.Headless && options.ScreenshotPath is not null)
         {

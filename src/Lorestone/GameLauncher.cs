@@ -28,6 +28,23 @@ public static class GameLauncher
         if (content is null) return 2;
         if (options.CheckContent) return CheckContent(content, options.Development, Console.Out, Console.Error);
 
+        InputRecording? replay = null;
+        if (options.ReplayPath is not null)
+        {
+            replay = RunRecording.Load(options.ReplayPath);
+            if (replay is null) return 2;
+            runtimeOptions = RunRecording.ForReplay(runtimeOptions, replay);
+            options = options with { Scene = replay.Scene };
+        }
+        else if (options.RecordPath is not null)
+            runtimeOptions = new RuntimeOptions
+            {
+                DevelopmentBuild = runtimeOptions.DevelopmentBuild,
+                PreferencesFile = runtimeOptions.PreferencesFile,
+                LogFile = runtimeOptions.LogFile,
+                RandomSeed = Environment.TickCount & 0x7FFFFFFF, // chosen here, so that the recording can name it
+            };
+
         FrameTimeRecorder? frameTimes = null;
         if (options.FrameTimesPath is not null)
         {
@@ -43,7 +60,7 @@ public static class GameLauncher
         }
         try
         {
-            return RunGame(options, runtimeOptions, content, frameTimes, instrument);
+            return RunGame(options, runtimeOptions, content, frameTimes, instrument, replay);
         }
         finally
         {
@@ -51,7 +68,7 @@ public static class GameLauncher
         }
     }
 
-    private static int RunGame(LaunchOptions options, RuntimeOptions runtimeOptions, ContentLoader content, FrameTimeRecorder? frameTimes, Action<EngineRuntime>? instrument)
+    private static int RunGame(LaunchOptions options, RuntimeOptions runtimeOptions, ContentLoader content, FrameTimeRecorder? frameTimes, Action<EngineRuntime>? instrument, InputRecording? replay)
     {
         if (options.Headless)
         {
@@ -61,18 +78,29 @@ public static class GameLauncher
             string? scene = ResolveScene(runtime, content, options.Scene);
             if (scene is null) return 2;
             instrument?.Invoke(runtime);
-            Boot(runtime, content);
+            var replayer = replay is null ? null : RunRecording.Attach(runtime, replay);
+            InputRecorder? recorder = null;
+            if (replay is not null) RunRecording.Boot(runtime, content, replay);
+            else if (options.RecordPath is not null)
+            {
+                recorder = RunRecording.BootAndRecord(runtime, content, options.RecordPath, scene, runtimeOptions.RandomSeed ?? 0);
+                if (recorder is null) return 2;
+            }
+            else Boot(runtime, content);
             if (!runtime.Scenes.LoadNow(scene)) return 2;
             int frames = options.Frames > 0 ? options.Frames : 600;
-            for (int i = 0; i < frames; i++)
+            for (int i = 0; replayer is null ? i < frames : !replayer.Finished; i++)
             {
                 long started = System.Diagnostics.Stopwatch.GetTimestamp();
-                runtime.RunFrame(1f / 60f);
+                float seconds = 1f / 60f;
+                if (replayer is not null && !replayer.TryNext(seconds, out seconds, out _)) break;
+                runtime.RunFrame(seconds);
                 frameTimes?.Record(i, runtime.LastUpdateMilliseconds, runtime.LastDrawMilliseconds,
                     System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             }
-            runtime.Log.Write(LogLevel.Info, "Program", $"Ran {frames} frames headless in scene '{runtime.Scenes.ActiveSceneName}'.");
-            return 0;
+            runtime.Log.Write(LogLevel.Info, "Program", $"Ran {(replayer is null ? frames : replayer.FramesPlayed)} frames headless in scene '{runtime.Scenes.ActiveSceneName}'.");
+            if (recorder is not null) RunRecording.Finish(runtime, recorder);
+            return replayer is null ? 0 : RunRecording.Conclude(runtime, replayer);
         }
 
         // Without a display the window library would take the process down with it.
@@ -85,16 +113,18 @@ public static class GameLauncher
         var platform = new DesktopPlatform();
         using (var runtime = StandardSystems.AddTo(new EngineRuntime(platform, runtimeOptions)))
         {
+            var replayer = replay is null ? null : RunRecording.Attach(runtime, replay);
+            InputRecorder? recorder = null;
             var host = new DesktopHost(new DesktopOptions
             {
-                Width = options.Width,
-                Height = options.Height,
+                Width = replay is { ScreenWidth: >= 320, ScreenHeight: >= 180 } ? replay.ScreenWidth : options.Width,
+                Height = replay is { ScreenWidth: >= 320, ScreenHeight: >= 180 } ? replay.ScreenHeight : options.Height,
                 Fullscreen = options.Fullscreen ?? false,
                 MaxFrames = options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
                 Uncapped = options.Uncapped,
                 FrameStep = options.FrameStep,
-            }, platform) { FrameTimes = frameTimes };
+            }, platform) { FrameTimes = frameTimes, Clock = replayer };
             string? scene = ResolveScene(runtime, content, options.Scene);
             if (scene is null) return 2;
             DesktopModules.AddTo(host);
@@ -102,9 +132,17 @@ public static class GameLauncher
             instrument?.Invoke(runtime);
             if (!host.Run(runtime, rt =>
                 {
-                    Boot(rt, content);
+                    if (replay is not null) RunRecording.Boot(rt, content, replay);
+                    else if (options.RecordPath is not null)
+                    {
+                        recorder = RunRecording.BootAndRecord(rt, content, options.RecordPath, scene, runtimeOptions.RandomSeed ?? 0);
+                        if (recorder is null) return false;
+                    }
+                    else Boot(rt, content);
                     return rt.Scenes.LoadNow(scene);
                 })) return 2;
+            if (recorder is not null) RunRecording.Finish(runtime, recorder);
+            if (replayer is not null) return RunRecording.Conclude(runtime, replayer);
         }
         return 0;
     }

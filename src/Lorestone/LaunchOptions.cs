@@ -20,6 +20,10 @@ public sealed record LaunchOptions
     public bool Uncapped { get; init; }
     /// <summary>Seconds of game time every frame advances by, whatever the clock says; 0 follows the clock.</summary>
     public float FrameStep { get; init; }
+    /// <summary>Write every input and frame time of the run to this file (for bug reports).</summary>
+    public string? RecordPath { get; init; }
+    /// <summary>Play a recorded run back from this file.</summary>
+    public string? ReplayPath { get; init; }
     /// <summary>Check the content folder and exit instead of starting the game.</summary>
     public bool CheckContent { get; init; }
 }

@@ -71,6 +71,33 @@ public sealed class PreferenceStore
 
     public void SetString(string key, string value) => Set(key, new Value(Kind.String, 0, 0, value ?? ""));
 
+    /// <summary>Every entry, ordered by key: its kind ("i", "f" or "s"), its key and its value written invariantly.</summary>
+    public List<(string Kind, string Key, string Value)> Export()
+    {
+        var entries = new List<(string, string, string)>(_values.Count);
+        foreach (var (key, v) in _values.OrderBy(e => e.Key, StringComparer.Ordinal))
+            entries.Add(v.Kind switch
+            {
+                Kind.Int => ("i", key, v.Int.ToString(CultureInfo.InvariantCulture)),
+                Kind.Float => ("f", key, v.Float.ToString("R", CultureInfo.InvariantCulture)),
+                _ => ("s", key, v.String ?? ""),
+            });
+        return entries;
+    }
+
+    /// <summary>Sets an entry in the form <see cref="Export"/> gives; false when the kind or the value does not parse.</summary>
+    public bool Import(string kind, string key, string value)
+    {
+        if (string.IsNullOrEmpty(key)) return false;
+        switch (kind)
+        {
+            case "i" when int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int i): SetInt(key, i); return true;
+            case "f" when float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f): SetFloat(key, f); return true;
+            case "s": SetString(key, value); return true;
+            default: return false;
+        }
+    }
+
     public void DeleteKey(string key)
     {
         if (_values.Remove(key)) Save();

@@ -428,6 +428,7 @@ public sealed class InputAction : IDisposable
         if (setStart) _startTime = time;
         Phase = phase;
         if (phase == InputActionPhase.Performed && _system is not null) _performedPoll = _system.PollCount;
+        _system?.Tap?.ActionRaised(this, phase);
         var ctx = new InputActionContext(this, phase, CurrentValue, _driver?.Device, _driverControl, time, _startTime, byDisable);
         var handler = phase switch
         {

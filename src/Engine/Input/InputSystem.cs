@@ -89,16 +89,24 @@ public sealed class InputSystem : EngineSystem
         }
     }
 
+    /// <summary>Sees devices, reads and actions as they happen (a recording or a replay); null when nothing listens.</summary>
+    public IInputTap? Tap { get; set; }
+
+    /// <summary>When set, only devices it accepts are added (a replay keeps the window's own devices out).</summary>
+    public Predicate<IInputDevice>? AcceptDevice { get; set; }
+
     /// <summary>Adds a device; bindings pick it up at the next poll.</summary>
     public void AddDevice(IInputDevice device)
     {
         ArgumentNullException.ThrowIfNull(device);
         if (StateOf(device) is not null) return;
+        if (AcceptDevice is { } accept && !accept(device)) return;
         var state = new DeviceState(device, _nextDeviceId++);
         _states.Add(state);
         _devices.Add(device);
         DeviceVersion++;
         Context.Log.Write(LogLevel.Info, nameof(InputSystem), $"Input device added: {device.Name} ({device.Kind}{(state.Family is { } f ? ", " + f : "")})");
+        if (device is not MouseTouchscreen) Tap?.DeviceAdded(device);
         RaiseDeviceChanged(device, InputDeviceChange.Added);
         for (int i = 0; i < _players.Count; i++) _players[i].OnDeviceAdded(device);
     }
@@ -118,6 +126,7 @@ public sealed class InputSystem : EngineSystem
         if (_lastTouchscreen == state) _lastTouchscreen = null;
         DeviceVersion++;
         Context.Log.Write(LogLevel.Info, nameof(InputSystem), $"Input device removed: {device.Name}");
+        if (device is not MouseTouchscreen) Tap?.DeviceRemoved(device);
         RaiseDeviceChanged(device, InputDeviceChange.Removed);
         for (int i = 0; i < _players.Count; i++) _players[i].OnDeviceRemoved(device);
     }
@@ -319,6 +328,7 @@ public sealed class InputSystem : EngineSystem
         }
         for (int k = 0; k < cur.Length; k++)
             if (!float.IsFinite(cur[k])) cur[k] = 0f;
+        if (Tap is { } tap && s.Device is not MouseTouchscreen) tap.DeviceRead(s.Device, cur);
     }
 
     private void UpdateTouches(DeviceState s)

@@ -48,8 +48,20 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Adds a frame system (physics, tweens, rendering...).</summary>
     public T AddSystem<T>(T system) where T : EngineSystem => Context.AddSystem(system);
 
+    /// <summary>Whether the window has the focus, as behaviours were last told.</summary>
+    public bool Focused => _focused;
+
+    /// <summary>While true the host's focus reports are ignored (a replay plays the recorded ones).</summary>
+    public bool HostFocusIgnored { get; set; }
+
     /// <summary>Tells behaviours that the window gained or lost focus (only changes are passed on).</summary>
     public void SetFocus(bool focused)
+    {
+        if (HostFocusIgnored) return;
+        ApplyFocus(focused);
+    }
+
+    internal void ApplyFocus(bool focused)
     {
         if (focused == _focused) return;
         _focused = focused;

@@ -24,6 +24,11 @@ public sealed class CommandLineTests
     [InlineData("--frame-times --dev", "--frame-times needs a file path")]
     [InlineData("--windowed --fullscreen", "--windowed and --fullscreen cannot be used together")]
     [InlineData("--fullscreen --dev --windowed", "--windowed and --fullscreen cannot be used together")]
+    [InlineData("--record", "--record needs a file path")]
+    [InlineData("--replay --headless", "--replay needs a file path")]
+    [InlineData("--record a.rec --replay b.rec", "--record and --replay cannot be used together")]
+    [InlineData("--replay b.rec --scene 90_Playground", "--replay takes the scene")]
+    [InlineData("--dev --replay b.rec", "--replay takes the scene")]
     public void Bad_flags_give_a_one_line_reason(string line, string reason)
     {
         Assert.False(CommandLine.TryParse(line.Split(' '), out _, out string error));
