@@ -24,7 +24,7 @@ rows="00_Start|TitleMenu|900|240
 20_OutroCredits|20_OutroCredits|3000|1300"
 
 p() { # percentile of column 4 (wall ms) of a frame-times file, after the first 60 frames
-  awk -F, -v q="$2" 'NR > 61 { print $4 }' "$1" | sort -n | awk -v q="$q" '{ a[NR] = $1 } END { i = int(NR * q); if (i < 1) i = 1; printf "%.1f", a[i] }'
+  awk -F, 'NR > 61 { print $4 }' "$1" | sort -n | awk -v q="$2" '{ a[NR] = $1 } END { i = int(NR * q); if (i < 1) i = 1; printf "%.1f", a[i] }'
 }
 
 echo "| scene | cold load ms | bytes per steady frame (frames that allocated of 3000) | walk | walk frames | frame p50 / p99 ms |"
