@@ -38,9 +38,10 @@ public sealed class SceneSoakTests(ITestOutputHelper output)
 
         Assert.True(run.Frames >= minutes * 60f * Harness.SceneHarness.FrameRate - 2, $"the run played its whole stretch ({run.Frames} frames)");
         Assert.True(run.Player.Played.Count >= 8, "the player tried most kinds of action: " + string.Join(", ", run.Player.Played.Keys));
-        Assert.Empty(run.Faults);
-        Assert.Empty(run.Errors);
-        Assert.Empty(run.Growing());
+        Assert.True(run.Faults.Count == 0, "faults:\n" + string.Join("\n", run.Faults));
+        Assert.True(run.Errors.Count == 0, "error lines:\n" + string.Join("\n", run.Errors));
+        var growing = run.Growing().ToList();
+        Assert.True(growing.Count == 0, "growing:\n" + string.Join("\n", growing));
     }
 
     public static TheoryData<string, string> Probes => new()

@@ -22,6 +22,7 @@ public sealed class SoakRun
     private const float SampleSeconds = 5f;
     private readonly List<SoakCounts> _samples = new();
     private readonly List<string> _faults = new();
+    private readonly List<string> _errors = new();
 
     /// <param name="setUp">runs once the scene is loaded (a probe of the soak's own checks)</param>
     public SoakRun(string scene, Player player, int seed, float gameSeconds, Action? setUp = null)
@@ -30,6 +31,13 @@ public sealed class SoakRun
         Seed = seed;
         var clock = Stopwatch.StartNew();
         using var h = new SceneHarness(scene, player);
+        // Every error line, with where the character stood: the log keeps only its latest lines.
+        h.Runner.Context.Log.LineWritten += e =>
+        {
+            if (e.Level != LogLevel.Error || _errors.Count >= 50) return;
+            var at = GameService.Instance?.CharacterStatesIfAny?.Transform.Position;
+            _errors.Add(at is { } p ? $"{e.Message} (at {h.Time:0.0} s, the character at {p.X:0.00}, {p.Y:0.00})" : $"{e.Message} (at {h.Time:0.0} s)");
+        };
         setUp?.Invoke();
         var player_ = new SoakPlayer(seed, h.Keyboard, frames => Step(h, frames));
         Player = player_;
@@ -39,7 +47,6 @@ public sealed class SoakRun
         h.Keyboard.ReleaseAll();
         Frames = _frames;
         WallSeconds = clock.Elapsed.TotalSeconds;
-        Errors = h.Errors.ToList();
     }
 
     private float _end, _nextSample, _nextWalk;
@@ -53,7 +60,7 @@ public sealed class SoakRun
     public double WallSeconds { get; }
     public IReadOnlyList<SoakCounts> Samples => _samples;
     public IReadOnlyList<string> Faults => _faults;
-    public IReadOnlyList<string> Errors { get; }
+    public IReadOnlyList<string> Errors => _errors;
 
     private void Step(SceneHarness h, int frames)
     {
