@@ -65,15 +65,8 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     public unsafe Texture CreateTexture(string name, int width, int height, ReadOnlySpan<byte> rgba, TextureWrapMode wrap = TextureWrapMode.Clamp)
     {
         if (width <= 0 || height <= 0 || rgba.Length < width * height * 4) throw new ArgumentException($"'{name}': pixel data does not match {width}x{height}");
-        var premul = new byte[width * height * 4];
-        for (int i = 0; i < premul.Length; i += 4)
-        {
-            int a = rgba[i + 3];
-            premul[i] = (byte)((rgba[i] * a + 127) / 255);
-            premul[i + 1] = (byte)((rgba[i + 1] * a + 127) / 255);
-            premul[i + 2] = (byte)((rgba[i + 2] * a + 127) / 255);
-            premul[i + 3] = (byte)a;
-        }
+        var premul = GC.AllocateUninitializedArray<byte>(width * height * 4);
+        PremultipliedAlpha.Premultiply(rgba[..premul.Length], premul);
         Texture2D tex;
         fixed (byte* p = premul)
         {
