@@ -22,6 +22,7 @@ public static class CommandLine
           --frame-step SECONDS every frame advances the game by exactly this (reproducible runs and screenshots)
           --record FILE        write every input and frame time of the run to FILE (for bug reports)
           --replay FILE        play a recorded run back (headless or in the window) and check it ends as recorded
+          --overview PATH      save one wide PNG of the scene's whole playable extent (checkpoints, puzzles and lorestones labelled) and exit
           --check-content      check every file in content/ and exit (2 when there are errors)
           --help               show this help
         """;
@@ -131,6 +132,14 @@ public static class CommandLine
                     options = options with { FrameTimesPath = v };
                     break;
                 }
+                case "--overview":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--overview needs a file path"; return false; }
+                    if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = $"--overview '{v}' must name a .png file"; return false; }
+                    options = options with { OverviewPath = v };
+                    break;
+                }
                 case "--record" or "--replay":
                 {
                     var v = Value();
@@ -151,6 +160,11 @@ public static class CommandLine
         if (options.ReplayPath is not null && (options.Scene is not null || options.Development || options.Frames > 0 || options.FrameStep > 0f))
         {
             error = "--replay takes the scene, the build kind and the frames from the recording; leave out --scene, --dev, --frames and --frame-step";
+            return false;
+        }
+        if (options.OverviewPath is not null && (options.Headless || options.RecordPath is not null || options.ReplayPath is not null))
+        {
+            error = "--overview needs a window of its own; it cannot be used with --headless, --record or --replay";
             return false;
         }
         if (options.Headless && options.ScreenshotPath is not null)

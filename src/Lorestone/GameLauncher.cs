@@ -115,6 +115,7 @@ public static class GameLauncher
         {
             var replayer = replay is null ? null : RunRecording.Attach(runtime, replay);
             InputRecorder? recorder = null;
+            Game.Debug.LevelOverview? overview = null;
             var host = new DesktopHost(new DesktopOptions
             {
                 Width = replay is { ScreenWidth: >= 320, ScreenHeight: >= 180 } ? replay.ScreenWidth : options.Width,
@@ -139,8 +140,11 @@ public static class GameLauncher
                         if (recorder is null) return false;
                     }
                     else Boot(rt, content);
-                    return rt.Scenes.LoadNow(scene);
+                    if (!rt.Scenes.LoadNow(scene)) return false;
+                    if (options.OverviewPath is not null) overview = LevelOverviewRun.Start(options.OverviewPath);
+                    return true;
                 })) return 2;
+            if (overview is not null) return LevelOverviewRun.Finish(overview, options.OverviewPath!, content);
             if (recorder is not null) RunRecording.Finish(runtime, recorder);
             if (replayer is not null) return RunRecording.Conclude(runtime, replayer);
         }

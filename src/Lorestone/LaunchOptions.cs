@@ -24,6 +24,8 @@ public sealed record LaunchOptions
     public string? RecordPath { get; init; }
     /// <summary>Play a recorded run back from this file.</summary>
     public string? ReplayPath { get; init; }
+    /// <summary>Save one wide picture of the scene's whole playable extent here, then quit.</summary>
+    public string? OverviewPath { get; init; }
     /// <summary>Check the content folder and exit instead of starting the game.</summary>
     public bool CheckContent { get; init; }
 }
