@@ -54,6 +54,33 @@ public sealed class GalleryEffectsTests
         Assert.Empty(h.Errors);
     }
 
+    [Theory]
+    [MemberData(nameof(Players))]
+    public void Walking_the_whole_garden_sets_off_each_effect_on_the_way(Player player)
+    {
+        using var h = Start(player);
+        var clumps = new List<VegetationTouch>();
+        foreach (var root in new[] { "/Meadow", "/Reed Bed", "/Far Meadow" }) T(root).SceneObject.GetComponentsInChildren(clumps);
+        var bent = new HashSet<VegetationTouch>();
+        bool seeds = false, ring = false;
+        var puff = h.Get<ParticleSystem>("/Seed Puff/Seeds");
+        var bell = h.Get<RingExpandHighlighter>("/Bell Stone/Ring");
+        h.Get<WindGust>("/Meadow").Enabled = false;
+        h.Get<WindGust>("/Far Meadow").Enabled = false;
+        Assert.True(h.MoveUntil(Vector2.UnitX, () =>
+        {
+            foreach (var c in clumps)
+                if (c.Plants[0]!.IsShaking) bent.Add(c);
+            seeds |= puff.IsPlaying;
+            ring |= bell.IsPlaying;
+            return h.Position.X > 44.5f;
+        }, 70f), $"the walk stopped at {h.Position.X}");
+        Assert.Equal(clumps.Count, bent.Count);
+        Assert.True(seeds);
+        Assert.True(ring);
+        Assert.Empty(h.Errors);
+    }
+
     [Fact]
     public void A_gust_crosses_the_whole_meadow_left_to_right_with_nobody_in_it()
     {
@@ -191,5 +218,30 @@ public sealed class GalleryEffectsTests
         Assert.Equal(stone.Sprite!.GetNormalizedRect(), stone.Material.GetVector(SetRectFromAtlasToShader.RectProperty));
         Assert.Equal("atlas", stone.Material.Shader);
         Assert.Empty(h.Errors);
+    }
+
+    [Fact]
+    public void Frames_full_of_effects_allocate_nothing()
+    {
+        using var h = Start(Player.Oska);
+        var plants = new List<ShakeVegetation>();
+        foreach (var root in new[] { "/Meadow", "/Reed Bed", "/Far Meadow" }) T(root).SceneObject.GetComponentsInChildren(plants);
+        var winds = new[] { h.Get<WindGust>("/Meadow"), h.Get<WindGust>("/Far Meadow") };
+        var puff = h.Get<PlayParticlesAtTargetPosition>("/Seed Puff");
+        var ring = h.Get<RingExpandHighlighter>("/Bell Stone/Ring");
+        var hoist = h.Get<MoveObject>("/Hoist");
+        var embers = h.Get<ParticlePropertyChanger>("/Brazier");
+        h.Teleport(22f, 0.01f);
+        long bytes = Lorestone.Tests.Shared.SteadyAllocations.Least(f =>
+        {
+            if (f % 45 == 0) foreach (var p in plants) p.Shake(0.4f);
+            if (f % 120 == 0) foreach (var w in winds) w.StartGust();
+            if (f % 90 == 0) puff.Play();
+            if (f % 40 == 0) ring.PlayAnimation();
+            if (f % 200 == 0) hoist.MoveObjectToPosition();
+            embers.BlendToNewState(f % 150 / 150f);
+            h.Step();
+        }, warmUp: 600, window: 360);
+        Assert.Equal(0, bytes);
     }
 }
