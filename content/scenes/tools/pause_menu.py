@@ -40,30 +40,31 @@ def controls_group(name, scheme, alpha, table):
 
 def touch_page():
     # A small phone screen with the touch controls where they sit in play: the stick's side on the
-    # left; on the right the gestures and the two buttons, each above its line.
+    # left; on the right the two gestures above the two buttons, each picture above its line.
     dim = "#FFF1C9"
-    def line(tid, x, w):
-        t = text("Text " + tid, id_=tid, size=28, wrap=True, r=rect(pos=(x, -125), size=(w, 150)))
-        t["components"][1].update({"AutoSize": True, "MinFontSize": 18})
+    def line(tid, x, y, w):
+        t = text("Text " + tid, id_=tid, size=28, wrap=True, r=rect(pos=(x, y), size=(w, 84)))
+        t["components"][1].update({"AutoSize": True, "MinFontSize": 16})
         return t
-    cols = [-20, 140, 300, 450]
+    a, b = 60, 340          # the right side's two columns
+    top, low = 150, -60     # its two rows of pictures; each line sits under its picture
     screen = obj("Screen", [rect(pos=(0, 50), size=(1040, 460))], [
         image("Frame", "art/ui.svg#outline", "#FFF1C970", r=stretch(), sliced=True),
         image("Divider", "art/touch.svg#divider", "#FFF1C940", r=rect(pos=(-104, 0), size=(8, 400))),
-        image("Stick Base", "art/ui.svg#outline", "#FFF1C980", r=rect(pos=(-310, 50), size=(190, 190)), aspect=True),
-        image("Stick Knob", "art/ui.svg#knob", "#FFF1C950", r=rect(pos=(-310, 50), size=(96, 96)), aspect=True),
-        image("Drag", "art/touch.svg#drag", dim, r=rect(pos=(-310, 50), size=(260, 120)), aspect=True),
-        line("touch_move", -310, 380),
-        image("Swipe", "art/touch.svg#swipe", dim, r=rect(pos=(cols[0], 60), size=(100, 170)), aspect=True),
-        line("touch_jump", cols[0], 150),
-        image("Hold", "art/touch.svg#hold", dim, r=rect(pos=(cols[1], 60), size=(110, 110)), aspect=True),
-        line("touch_run", cols[1], 150),
-        image("Interact", "art/ui.svg#knob", "#FFF1C9", r=rect(pos=(cols[2], 60), size=(130, 130)), aspect=True),
-        image("Interact Core", "art/glow.svg#orb", "#F6A85A", r=rect(pos=(cols[2], 60), size=(56, 56)), aspect=True),
-        line("touch_interact", cols[2], 150),
+        image("Stick Base", "art/ui.svg#outline", "#FFF1C980", r=rect(pos=(-310, 40), size=(190, 190)), aspect=True),
+        image("Stick Knob", "art/ui.svg#knob", "#FFF1C950", r=rect(pos=(-310, 40), size=(96, 96)), aspect=True),
+        image("Drag", "art/touch.svg#drag", dim, r=rect(pos=(-310, 40), size=(260, 120)), aspect=True),
+        line("touch_move", -310, -150, 400),
+        image("Swipe", "art/touch.svg#swipe", dim, r=rect(pos=(a, top), size=(70, 110)), aspect=True),
+        line("touch_jump", a, top - 100, 270),
+        image("Hold", "art/touch.svg#hold", dim, r=rect(pos=(b, top), size=(100, 100)), aspect=True),
+        line("touch_run", b, top - 100, 270),
+        image("Interact", "art/ui.svg#knob", "#FFF1C9", r=rect(pos=(a, low), size=(100, 100)), aspect=True),
+        image("Interact Core", "art/glow.svg#orb", "#F6A85A", r=rect(pos=(a, low), size=(44, 44)), aspect=True),
+        line("touch_interact", a, low - 95, 270),
         obj("Companion", [stretch(), {"kind": "ToggleWithCompanionHelper"}],
-            [image("Secondary", "art/ui.svg#knob", "#FFF4C2", r=rect(pos=(cols[3], 60), size=(90, 90)), aspect=True),
-             line("touch_companion", cols[3], 150)])])
+            [image("Secondary", "art/ui.svg#knob", "#FFF4C2", r=rect(pos=(b, low), size=(70, 70)), aspect=True),
+             line("touch_companion", b, low - 95, 270)])])
     return obj("Touch", [stretch(), group(0, False)], [screen])
 
 def template():
