@@ -1,0 +1,184 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Lorestone.Engine.Core;
+using Lorestone.Engine.Input;
+using Lorestone.Game.Companion;
+using Lorestone.Game.Core;
+using Lorestone.Game.Puzzles;
+using Lorestone.Game.Startup;
+
+namespace Lorestone.Showcase;
+
+/// <summary>
+/// Plays the misty forest from the tree of lights to the last stone with a scripted keyboard, as a
+/// player would: reads each stone, holds the stone over the pit with the companion, swings the bridge
+/// down, climbs to the shelf the chosen child's way, sets the wheel and the pillar, and follows the
+/// companion's flight. One variable picks the child, another stops time that many seconds in, for a picture.
+/// </summary>
+public sealed class FlorestTourPilot : TourPilot
+{
+    /// <summary>An environment variable that, when set, stops time that many seconds after the pilot starts.</summary>
+    public string HoldVariable = "";
+
+    /// <summary>An environment variable naming the child to play ("Oska" or "Ilvo").</summary>
+    public string PlayerVariable = "";
+
+    private ScriptedInputDevice _keys = null!;
+    private InputActionAsset _asset = null!;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        // Before the scene's start-up picks the world and the skin.
+        if (PlayerVariable.Length > 0 && Enum.TryParse<Player>(Environment.GetEnvironmentVariable(PlayerVariable), true, out var player) && HWSettings.Instance is { } settings)
+            settings.CurrentPlayer = player;
+    }
+
+    protected override IEnumerator Play(ScriptedInputDevice keys, InputActionAsset asset)
+    {
+        _keys = keys;
+        _asset = asset;
+        if (HoldVariable.Length > 0 && float.TryParse(Environment.GetEnvironmentVariable(HoldVariable), NumberStyles.Float, CultureInfo.InvariantCulture, out float hold))
+            StartRoutine(HoldAfter(hold));
+        var states = GameService.Instance!.CharacterStates!;
+        var companion = GameService.Instance!.CompanionController!;
+        while (states.BlockMoveAndJump) yield return null;
+        yield return Wait.Seconds(0.5f);
+
+        // The companion comes down from its tree; the first stone.
+        yield return WalkTo(6f);
+        yield return Wait.Seconds(2.5f);
+        yield return WalkTo(10.4f);
+        yield return Stone();
+
+        // The held stone over the pit, and the recall stone past it.
+        yield return WalkTo(16.5f);
+        yield return UntilSeated(companion, "/Lock Slot");
+        yield return Tap("SecondaryAction");
+        yield return Wait.Seconds(1.2f);
+        yield return WalkTo(24.5f);
+        yield return WalkTo(26.2f);
+        yield return Wait.Seconds(2f);
+
+        // The bridge.
+        yield return WalkTo(27.8f);
+        yield return UntilSeated(companion, "/Toggle Slot");
+        yield return Tap("SecondaryAction");
+        yield return Wait.Seconds(1.6f);
+        yield return RunTo(35f);
+
+        // The bush, the way up to the shelf and the second stone.
+        yield return WalkTo(38.5f);
+        bool ilvo = HWSettings.Instance?.CurrentPlayer == Player.Ilvo;
+        foreach (float x in ilvo ? new[] { 49.6f, 48.4f, 47.0f } : new[] { 40.6f, 41.7f, 43.15f })
+        {
+            yield return WalkTo(x);
+            yield return Tap("Jump");
+            yield return Wait.Seconds(1.1f);
+        }
+        yield return WalkTo(45f);
+        yield return Stone();
+        yield return WalkTo(51f);
+        yield return Wait.Seconds(0.8f);
+        yield return WalkTo(55f);
+
+        // The wheel to the diamond, the pillar up two steps.
+        yield return RunTo(60f);
+        for (int i = 0; i < 2; i++)
+        {
+            yield return Tap("Action");
+            yield return Wait.Seconds(1.2f);
+        }
+        yield return WalkTo(64.4f);
+        for (int i = 0; i < 2; i++)
+        {
+            yield return UntilSeated(companion, "/Wheel And Pillar/Pillar/Perch");
+            yield return Wait.Seconds(0.3f);
+            yield return Tap("SecondaryAction");
+            while (companion.IsLockedInSlot()) yield return null;
+            yield return Wait.Seconds(0.4f);
+        }
+        yield return Wait.Seconds(1f);
+
+        // The companion's flight across the symbol wall.
+        yield return RunTo(71.5f);
+        var puzzle = Objects.Find("/Flight Symbol")?.GetComponent<CompFlyPuzzle>();
+        yield return Tap("Action");
+        int[] route = [2, 0, 3];
+        for (int stop = 0; puzzle != null && stop < route.Length; stop++)
+        {
+            while (!(puzzle.WaitingForPick && puzzle.CurrentStop == stop)) yield return null;
+            yield return WalkTo(73.9f + 1.45f * route[stop]);
+            yield return Tap("Action");
+            yield return Wait.Seconds(0.6f);
+        }
+        yield return Wait.Seconds(2.5f);
+
+        // Out by the last stone.
+        yield return RunTo(88.5f);
+        yield return Stone();
+    }
+
+    private static IEnumerator UntilSeated(CompanionController companion, string slotPath)
+    {
+        var slot = Objects.Find(slotPath)?.GetComponent<CompanionSlot>();
+        float waited = 0f;
+        while (slot != null && !(companion.GetCurrentSlot() == slot && companion.IsSeatedInSlot) && waited < 8f)
+        {
+            yield return null;
+            waited += GameTime.DeltaTime;
+        }
+        yield return Wait.Seconds(0.3f);
+    }
+
+    private IEnumerator Stone()
+    {
+        var states = GameService.Instance!.CharacterStates!;
+        yield return Wait.Seconds(0.3f);
+        yield return Tap("Action");
+        while (!states.LorestoneActive) yield return null;
+        yield return Wait.Seconds(7f);
+        while (states.CurrentInteractable == null) yield return null;
+        yield return Tap("Action");
+        while (states.LorestoneActive) yield return null;
+        yield return Wait.Seconds(0.5f);
+    }
+
+    private IEnumerator RunTo(float x)
+    {
+        _keys.PressAction(_asset, "Run");
+        yield return WalkTo(x);
+        _keys.ReleaseAction(_asset, "Run");
+    }
+
+    private IEnumerator WalkTo(float x)
+    {
+        var t = GameService.Instance!.CharacterStates!.Transform;
+        float dir = MathF.Sign(x - t.Position.X);
+        _keys.MoveAction(_asset, "Move", new Vector2(dir, 0f));
+        float waited = 0f;
+        while (MathF.Sign(x - t.Position.X) == dir && MathF.Abs(x - t.Position.X) > 0.12f && waited < 30f)
+        {
+            yield return null;
+            waited += GameTime.DeltaTime;
+        }
+        _keys.MoveAction(_asset, "Move", Vector2.Zero);
+        yield return Wait.Seconds(0.25f);
+    }
+
+    private IEnumerator Tap(string action)
+    {
+        _keys.PressAction(_asset, action);
+        yield return null;
+        yield return null;
+        _keys.ReleaseAction(_asset, action);
+        yield return null;
+    }
+
+    private static IEnumerator HoldAfter(float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        GameTime.TimeScale = 0f;
+    }
+}
