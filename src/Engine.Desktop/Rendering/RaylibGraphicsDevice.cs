@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Lorestone.Engine.Core;
 using Lorestone.Engine.Rendering;
 using Raylib_cs;
@@ -65,13 +66,20 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     public unsafe Texture CreateTexture(string name, int width, int height, ReadOnlySpan<byte> rgba, TextureWrapMode wrap = TextureWrapMode.Clamp)
     {
         if (width <= 0 || height <= 0 || rgba.Length < width * height * 4) throw new ArgumentException($"'{name}': pixel data does not match {width}x{height}");
-        var premul = GC.AllocateUninitializedArray<byte>(width * height * 4);
-        PremultipliedAlpha.Premultiply(rgba[..premul.Length], premul);
+        // The premultiplied copy lives only until the upload: native memory, so a scene's worth of
+        // large rasters does not pile up in the managed heap (and stay committed) until a collection.
+        int length = width * height * 4;
+        byte* p = (byte*)NativeMemory.Alloc((nuint)length);
         Texture2D tex;
-        fixed (byte* p = premul)
+        try
         {
+            PremultipliedAlpha.Premultiply(rgba[..length], new Span<byte>(p, length));
             var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib.LoadTextureFromImage(image);
+        }
+        finally
+        {
+            NativeMemory.Free(p);
         }
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, wrap == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);

@@ -14,6 +14,8 @@ public sealed class RenderSystem : EngineSystem
 
     /// <summary>Largest raster side for vector art, in pixels.</summary>
     public const int MaxRasterSize = 4096;
+    // Rasters from this size on are collected right after their upload (1024x1024 and up).
+    private const int LargeRasterBytes = 4 << 20;
 
     private readonly List<Camera> _cameras = new();
     private readonly List<Renderer> _renderers = new();
@@ -184,6 +186,13 @@ public sealed class RenderSystem : EngineSystem
         }
         var texture = _device.CreateTexture(sprite.Name, image.Width, image.Height, image.Rgba);
         sprite.SetRaster(texture, target);
+        // A large raster's pixels are garbage once uploaded: hand them back before the next one, so
+        // a scene's art does not pile up in the managed heap while it loads.
+        if (image.Rgba.Length >= LargeRasterBytes)
+        {
+            image = null;
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
+        }
     }
 
     /// <summary>
@@ -314,7 +323,7 @@ public sealed class RenderSystem : EngineSystem
         _releaseAfterLoad = false;
         _device.SetState(null, null, BlendMode.Alpha);
         Array.Clear(_candidates); // last frame's culling buffer
-        GC.Collect();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
         int freed = TextureReleaseQueue.Drain(_device);
         if (freed > 0) Log(LogLevel.Info, $"Freed {freed} textures that only the unloaded scene used.");
