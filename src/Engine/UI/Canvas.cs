@@ -71,6 +71,30 @@ public sealed class Canvas : Component, IRenderOverlay
         }
     }
 
+    /// <summary>
+    /// Rasterises the art of every image under the canvas, shown or not (inactive panels, panels
+    /// faded out), at the size it is laid out for on a target of this size, so a panel's first
+    /// appearance draws what is ready instead of rasterising in the frame.
+    /// </summary>
+    public void PrepareArt(RenderSystem render, float pixelWidth, float pixelHeight)
+    {
+        if (pixelWidth <= 0 || pixelHeight <= 0) return;
+        LayoutFor(pixelWidth, pixelHeight);
+        PrepareBranch(SceneObject, new UIRect(0, 0, Size.X, Size.Y), render, ScaleFactor);
+    }
+
+    private static void PrepareBranch(SceneObject o, UIRect parent, RenderSystem render, float scale)
+    {
+        var rt = o.GetComponent<RectTransform>();
+        // Laid out here without storing: an inactive branch keeps the rectangles it last had.
+        var rect = rt is not null ? rt.Measure(parent) : parent;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Image image) image.PrepareArt(render, rect, scale);
+        var t = o.Transform;
+        for (int i = 0; i < t.ChildCount; i++) PrepareBranch(t.GetChild(i).SceneObject, rect, render, scale);
+    }
+
     /// <summary>Converts a pointer position (pixels from the bottom left) to canvas units.</summary>
     public Vector2 ScreenToCanvas(Vector2 pixels) => pixels / ScaleFactor;
 

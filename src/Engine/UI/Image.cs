@@ -33,8 +33,7 @@ public sealed class Image : Graphic
         Texture? texture = null;
         if (Sprite is not null)
         {
-            if (Sprite.IsVector && ctx.Render is not null)
-                ctx.Render.PrepareSprite(Sprite, MathF.Max(rect.Width / MathF.Max(Sprite.Size.X, 1e-3f), rect.Height / MathF.Max(Sprite.Size.Y, 1e-3f)) * ctx.Scale);
+            if (ctx.Render is not null) PrepareArt(ctx.Render, rect, ctx.Scale);
             texture = Sprite.Texture;
             if (texture is not null) uv = Sprite.GetUv();
         }
@@ -45,6 +44,14 @@ public sealed class Image : Graphic
             case ImageType.Filled: DrawFilled(ctx, rect, uv, color); break;
             default: DrawSimple(ctx, rect, uv, color); break;
         }
+    }
+
+    /// <summary>Makes sure a vector sprite's raster is sharp for a rectangle (canvas units) at a canvas scale.</summary>
+    internal void PrepareArt(RenderSystem render, UIRect rect, float scale)
+    {
+        var s = Sprite;
+        if (s is null || !s.IsVector || rect.Width <= 0f || rect.Height <= 0f) return;
+        render.PrepareSprite(s, MathF.Max(rect.Width / MathF.Max(s.Size.X, 1e-3f), rect.Height / MathF.Max(s.Size.Y, 1e-3f)) * scale);
     }
 
     private void DrawSimple(UIDrawContext ctx, UIRect r, Vector4 uv, Color color)

@@ -44,6 +44,16 @@ public sealed class RectTransform : Component
     /// <summary>Lays the element out in a parent rectangle and returns its own.</summary>
     public UIRect Layout(UIRect parent)
     {
+        Rect = Measure(parent, atLeastFullSize: false);
+        return Rect;
+    }
+
+    /// <summary>
+    /// The rectangle in a parent rectangle, without keeping it; <paramref name="atLeastFullSize"/>
+    /// counts a scale below 1 as 1 (an element that grows to its size as it appears).
+    /// </summary>
+    public UIRect Measure(UIRect parent, bool atLeastFullSize = true)
+    {
         float ax0 = parent.X + parent.Width * AnchorMin.X, ax1 = parent.X + parent.Width * AnchorMax.X;
         float ay0 = parent.Y + parent.Height * AnchorMin.Y, ay1 = parent.Y + parent.Height * AnchorMax.Y;
         float w = ax1 - ax0 + SizeDelta.X, h = ay1 - ay0 + SizeDelta.Y;
@@ -51,9 +61,8 @@ public sealed class RectTransform : Component
         float px = ax0 + (ax1 - ax0) * Pivot.X + AnchoredPosition.X;
         float py = ay0 + (ay1 - ay0) * Pivot.Y + AnchoredPosition.Y;
         var s = Transform.LocalScale;
-        w *= s.X;
-        h *= s.Y;
-        Rect = new UIRect(px - w * Pivot.X, py - h * Pivot.Y, w, h);
-        return Rect;
+        w *= atLeastFullSize ? MathF.Max(s.X, 1f) : s.X;
+        h *= atLeastFullSize ? MathF.Max(s.Y, 1f) : s.Y;
+        return new UIRect(px - w * Pivot.X, py - h * Pivot.Y, w, h);
     }
 }

@@ -170,25 +170,4 @@ public sealed class RasterResolutionTests : IDisposable
     }
 
     public void Dispose() => Directory.Delete(_root, true);
-
-    private sealed class FakeRasterizer : IVectorRasterizer
-    {
-        public List<float> Scales { get; } = new();
-        public bool Fail { get; init; }
-
-        public bool TryMeasure(string fullPath, string? elementId, out float width, out float height) => SvgSizeReader.TryRead(fullPath, out width, out height);
-
-        public RasterImage? Rasterize(string fullPath, string? elementId, float pixelsPerArtUnit, out string? error)
-        {
-            if (Fail)
-            {
-                error = "broken on purpose";
-                return null;
-            }
-            error = null;
-            Scales.Add(pixelsPerArtUnit);
-            int w = (int)MathF.Ceiling(100 * pixelsPerArtUnit), h = (int)MathF.Ceiling(200 * pixelsPerArtUnit);
-            return new RasterImage(w, h, new byte[w * h * 4]);
-        }
-    }
 }

@@ -1,0 +1,25 @@
+using Lorestone.Engine.Rendering;
+
+namespace Lorestone.Engine.Tests.Rendering;
+
+/// <summary>A rasteriser that makes blank pictures of a 100x200 art unit drawing and remembers the scales asked for.</summary>
+internal sealed class FakeRasterizer : IVectorRasterizer
+{
+    public List<float> Scales { get; } = new();
+    public bool Fail { get; init; }
+
+    public bool TryMeasure(string fullPath, string? elementId, out float width, out float height) => SvgSizeReader.TryRead(fullPath, out width, out height);
+
+    public RasterImage? Rasterize(string fullPath, string? elementId, float pixelsPerArtUnit, out string? error)
+    {
+        if (Fail)
+        {
+            error = "broken on purpose";
+            return null;
+        }
+        error = null;
+        Scales.Add(pixelsPerArtUnit);
+        int w = (int)MathF.Ceiling(100 * pixelsPerArtUnit), h = (int)MathF.Ceiling(200 * pixelsPerArtUnit);
+        return new RasterImage(w, h, new byte[w * h * 4]);
+    }
+}
