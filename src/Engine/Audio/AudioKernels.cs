@@ -34,20 +34,30 @@ internal static class AudioKernels
             var vAmp = new Vector<float>(amp);
             var one = Vector<float>.One;
             var two = new Vector<float>(2f);
+            var edge = one - vInc;
             ref float d = ref MemoryMarshal.GetReference(dst);
             for (; i <= dst.Length - w; i += w)
             {
                 var ph = Frac(new Vector<float>(phase) + steps);
+                ref float at = ref Unsafe.Add(ref d, i);
+                // Away from the wrap the correction is zero: most vectors of a note below a few
+                // kilohertz are just the ramp.
+                if (Vector.EqualsAll(Vector.BitwiseOr(Vector.LessThan(ph, vInc), Vector.GreaterThan(ph, edge)), Vector<int>.Zero))
+                {
+                    ref byte plain = ref Unsafe.As<float, byte>(ref at);
+                    Unsafe.WriteUnaligned(ref plain, Unsafe.ReadUnaligned<Vector<float>>(ref plain) + vAmp * (two * ph - one));
+                    phase = Wrap(phase + w * inc);
+                    continue;
+                }
                 var x1 = ph * vInv;
                 var low = two * x1 - x1 * x1 - one;
                 var x2 = (ph - one) * vInv;
                 var high = x2 * x2 + two * x2 + one;
                 var blep = Vector.ConditionalSelect(Vector.LessThan(ph, vInc), low,
                     Vector.ConditionalSelect(Vector.GreaterThan(ph, one - vInc), high, Vector<float>.Zero));
-                ref float slot = ref Unsafe.Add(ref d, i);
-                var acc = Unsafe.ReadUnaligned<Vector<float>>(ref Unsafe.As<float, byte>(ref slot));
+                var acc = Unsafe.ReadUnaligned<Vector<float>>(ref Unsafe.As<float, byte>(ref at));
                 acc += vAmp * (two * ph - one - blep);
-                Unsafe.WriteUnaligned(ref Unsafe.As<float, byte>(ref slot), acc);
+                Unsafe.WriteUnaligned(ref Unsafe.As<float, byte>(ref at), acc);
                 phase = Wrap(phase + w * inc);
             }
         }
@@ -155,6 +165,39 @@ internal static class AudioKernels
         for (; i < dst.Length; i++) dst[i] *= start + step * (i + 1);
     }
 
+    /// <summary>left[j] += src[j]·(l0 + dl·(j+1)) and right[j] += src[j]·(r0 + dr·(j+1)), in one pass over src.</summary>
+    public static void AddRampedPair(Span<float> left, Span<float> right, ReadOnlySpan<float> src, float l0, float dl, float r0, float dr)
+    {
+        int n = Math.Min(Math.Min(left.Length, right.Length), src.Length);
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            int w = Vector<float>.Count;
+            var rampL = new Vector<float>(l0) + s_lanesFromOne * dl;
+            var rampR = new Vector<float>(r0) + s_lanesFromOne * dr;
+            var advL = new Vector<float>(dl * w);
+            var advR = new Vector<float>(dr * w);
+            ref float lref = ref MemoryMarshal.GetReference(left);
+            ref float rref = ref MemoryMarshal.GetReference(right);
+            ref float s = ref MemoryMarshal.GetReference(src);
+            for (; i <= n - w; i += w)
+            {
+                var sv = Unsafe.ReadUnaligned<Vector<float>>(ref Unsafe.As<float, byte>(ref Unsafe.Add(ref s, i)));
+                ref byte lb = ref Unsafe.As<float, byte>(ref Unsafe.Add(ref lref, i));
+                ref byte rb = ref Unsafe.As<float, byte>(ref Unsafe.Add(ref rref, i));
+                Unsafe.WriteUnaligned(ref lb, Unsafe.ReadUnaligned<Vector<float>>(ref lb) + sv * rampL);
+                Unsafe.WriteUnaligned(ref rb, Unsafe.ReadUnaligned<Vector<float>>(ref rb) + sv * rampR);
+                rampL += advL;
+                rampR += advR;
+            }
+        }
+        for (; i < n; i++)
+        {
+            left[i] += src[i] * (l0 + dl * (i + 1));
+            right[i] += src[i] * (r0 + dr * (i + 1));
+        }
+    }
+
     /// <summary>dst[j] += src[j]·(start + step·(j+1)).</summary>
     public static void AddRamped(Span<float> dst, ReadOnlySpan<float> src, float start, float step)
     {
@@ -180,8 +223,9 @@ internal static class AudioKernels
 
     /// <summary>
     /// The trapezoidal state-variable filter over a buffer, in place: g = tan(π·fc/fs), k = 1/Q. The
-    /// state update is written as a 2x2 matrix so each sample waits on two fused multiply-adds, not on
-    /// the chain of the textbook form (same filter, a shorter dependency per sample).
+    /// filter is a 2x2 state update s' = M·s + B·x with the output y = C·s + D·x (C and D pick low,
+    /// band or high pass). It steps two samples at a time (s'' = M²·s + M·B·x0 + B·x1), so the chain
+    /// each pair waits on is two fused multiply-adds deep: the same filter at twice the throughput.
     /// </summary>
     public static void StateVariableFilter(Span<float> buf, AudioFilterType type, float g, float k, ref float state1, ref float state2)
     {
@@ -192,41 +236,41 @@ internal static class AudioKernels
         float m11 = 2f * a1 - 1f, m12 = -2f * a2, b1 = 2f * a2;
         float m21 = 2f * a2, m22 = 1f - 2f * a3, b2 = 2f * a3;
         float c22 = 1f - a3;
-        float s1 = state1, s2 = state2;
+        float c1, c2, d;
         switch (type)
         {
-            case AudioFilterType.LowPass:
-                for (int j = 0; j < buf.Length; j++)
-                {
-                    float x = buf[j];
-                    buf[j] = MathF.FusedMultiplyAdd(a2, s1, MathF.FusedMultiplyAdd(c22, s2, a3 * x));
-                    float n1 = MathF.FusedMultiplyAdd(m11, s1, MathF.FusedMultiplyAdd(m12, s2, b1 * x));
-                    s2 = MathF.FusedMultiplyAdd(m21, s1, MathF.FusedMultiplyAdd(m22, s2, b2 * x));
-                    s1 = n1;
-                }
-                break;
-            case AudioFilterType.HighPass:
-                for (int j = 0; j < buf.Length; j++)
-                {
-                    float x = buf[j];
-                    float v1 = MathF.FusedMultiplyAdd(a1, s1, MathF.FusedMultiplyAdd(-a2, s2, a2 * x));
-                    float v2 = MathF.FusedMultiplyAdd(a2, s1, MathF.FusedMultiplyAdd(c22, s2, a3 * x));
-                    buf[j] = x - k * v1 - v2;
-                    float n1 = MathF.FusedMultiplyAdd(m11, s1, MathF.FusedMultiplyAdd(m12, s2, b1 * x));
-                    s2 = MathF.FusedMultiplyAdd(m21, s1, MathF.FusedMultiplyAdd(m22, s2, b2 * x));
-                    s1 = n1;
-                }
-                break;
-            default:
-                for (int j = 0; j < buf.Length; j++)
-                {
-                    float x = buf[j];
-                    buf[j] = MathF.FusedMultiplyAdd(a1, s1, MathF.FusedMultiplyAdd(-a2, s2, a2 * x));
-                    float n1 = MathF.FusedMultiplyAdd(m11, s1, MathF.FusedMultiplyAdd(m12, s2, b1 * x));
-                    s2 = MathF.FusedMultiplyAdd(m21, s1, MathF.FusedMultiplyAdd(m22, s2, b2 * x));
-                    s1 = n1;
-                }
-                break;
+            case AudioFilterType.LowPass: c1 = a2; c2 = c22; d = a3; break;
+            case AudioFilterType.HighPass: c1 = -(k * a1 + a2); c2 = k * a2 - c22; d = 1f - k * a2 - a3; break;
+            default: c1 = a1; c2 = -a2; d = a2; break;
+        }
+        // Two steps at once.
+        float p11 = m11 * m11 + m12 * m21, p12 = m11 * m12 + m12 * m22;
+        float p21 = m21 * m11 + m22 * m21, p22 = m21 * m12 + m22 * m22;
+        float q10 = m11 * b1 + m12 * b2, q20 = m21 * b1 + m22 * b2; // M·B, for the first input
+        float e1 = c1 * m11 + c2 * m21, e2 = c1 * m12 + c2 * m22, f0 = c1 * b1 + c2 * b2; // C·M and C·B
+        float s1 = state1, s2 = state2;
+        int j = 0;
+        ref float at = ref MemoryMarshal.GetReference(buf);
+        for (; j + 1 < buf.Length; j += 2)
+        {
+            ref float x0r = ref Unsafe.Add(ref at, j);
+            ref float x1r = ref Unsafe.Add(ref at, j + 1);
+            float x0 = x0r, x1 = x1r;
+            x0r = MathF.FusedMultiplyAdd(c1, s1, MathF.FusedMultiplyAdd(c2, s2, d * x0));
+            x1r = MathF.FusedMultiplyAdd(e1, s1, MathF.FusedMultiplyAdd(e2, s2, MathF.FusedMultiplyAdd(f0, x0, d * x1)));
+            float u1 = MathF.FusedMultiplyAdd(q10, x0, b1 * x1);
+            float u2 = MathF.FusedMultiplyAdd(q20, x0, b2 * x1);
+            float n1 = MathF.FusedMultiplyAdd(p11, s1, MathF.FusedMultiplyAdd(p12, s2, u1));
+            s2 = MathF.FusedMultiplyAdd(p21, s1, MathF.FusedMultiplyAdd(p22, s2, u2));
+            s1 = n1;
+        }
+        if (j < buf.Length)
+        {
+            float x = buf[j];
+            buf[j] = MathF.FusedMultiplyAdd(c1, s1, MathF.FusedMultiplyAdd(c2, s2, d * x));
+            float n1 = MathF.FusedMultiplyAdd(m11, s1, MathF.FusedMultiplyAdd(m12, s2, b1 * x));
+            s2 = MathF.FusedMultiplyAdd(m21, s1, MathF.FusedMultiplyAdd(m22, s2, b2 * x));
+            s1 = n1;
         }
         state1 = s1;
         state2 = s2;

@@ -134,8 +134,7 @@ internal sealed class MixRenderer
     {
         float l0 = v.GainL, r0 = v.GainR;
         float dl = (gl - l0) * inv, dr = (gr - r0) * inv;
-        AudioKernels.AddRamped(left, scratch, l0, dl);
-        AudioKernels.AddRamped(right, scratch, r0, dr);
+        AudioKernels.AddRampedPair(left, right, scratch, l0, dl, r0, dr);
         float rev = v.Patch.Reverb;
         if (rev > 0f)
         {

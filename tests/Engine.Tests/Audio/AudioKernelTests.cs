@@ -85,11 +85,20 @@ public class AudioKernelTests
         var add = new float[length];
         Array.Fill(add, -0.5f);
         AudioKernels.AddRamped(add, src, start, step);
+        // The stereo pair: left on this ramp, right on the same ramp run backwards.
+        float back = start + step * length;
+        var left = new float[length];
+        var right = new float[length];
+        Array.Fill(left, 0.5f);
+        Array.Fill(right, -0.25f);
+        AudioKernels.AddRampedPair(left, right, src, start, step, back, -step);
         for (int i = 0; i < length; i++)
         {
             float g = start + step * (i + 1);
             Assert.Equal(src[i] * g, mul[i], 4);
             Assert.Equal(-0.5f + src[i] * g, add[i], 4);
+            Assert.Equal(0.5f + src[i] * g, left[i], 4);
+            Assert.Equal(-0.25f + src[i] * (back - step * (i + 1)), right[i], 4);
         }
     }
 
@@ -113,7 +122,14 @@ public class AudioKernelTests
         }
         var got = (float[])input.Clone();
         float s1 = 0f, s2 = 0f;
-        for (int i = 0; i < got.Length; i += 32) AudioKernels.StateVariableFilter(got.AsSpan(i, 32), type, g, k, ref s1, ref s2);
+        // Control-step blocks, and odd lengths that leave the two-at-a-time update a sample over.
+        int[] blocks = { 32, 7, 1, 25, 32, 2 };
+        for (int i = 0, b = 0; i < got.Length; b++)
+        {
+            int n = Math.Min(blocks[b % blocks.Length], got.Length - i);
+            AudioKernels.StateVariableFilter(got.AsSpan(i, n), type, g, k, ref s1, ref s2);
+            i += n;
+        }
 
         double a1 = 1.0 / (1.0 + g * (g + k)), a2 = g * a1, a3 = g * a2, ic1 = 0, ic2 = 0;
         double peak = 0, worst = 0;
