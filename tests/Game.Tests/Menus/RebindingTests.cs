@@ -178,6 +178,40 @@ public sealed class RebindingTests
     }
 
     [Fact]
+    public void A_rebound_direction_is_kept_after_a_restart_and_still_moves_the_character()
+    {
+        string profile = Directory.CreateTempSubdirectory("lorestone-rebind-move-").FullName;
+        try
+        {
+            using (var h = new SceneHarness(Playground, profileDir: profile))
+            {
+                h.Settle();
+                Assert.True(Rebinder().Rebind("Move", "MK", "<Keyboard>/l", "right"), Rebinder().LastMessage);
+            }
+            using (var h = new SceneHarness(Playground, profileDir: profile))
+            {
+                h.Settle();
+                var move = h.Asset.FindAction("Default/Move")!;
+                int right = ControlsRebinder.BindingIndex(move, "MK", "right");
+                Assert.Equal("<Keyboard>/l", move.Bindings[right].EffectivePath);
+                h.Keyboard.Press(Key.L);
+                Assert.True(h.RunUntil(() => h.Input.CurrentMoveInput.X > 0.5f, 1f), "L does not move right after the restart");
+                h.Keyboard.Release(Key.L);
+                h.Keyboard.Press(Key.D);
+                h.Step(5);
+                Assert.True(h.Input.CurrentMoveInput.X <= 0f, "D still moves right");
+                h.Keyboard.Release(Key.D);
+                Rebinder().ResetToDefaults();
+                Assert.Equal("<Keyboard>/d", move.Bindings[right].EffectivePath);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(profile, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void Escape_while_waiting_keeps_the_old_control_and_leaves_the_menu_open()
     {
         using var h = new SceneHarness(Playground);
