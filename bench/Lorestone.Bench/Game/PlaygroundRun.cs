@@ -15,9 +15,10 @@ internal sealed class PlaygroundRun : IDisposable
     /// <param name="scene">The scene to load.</param>
     /// <param name="boot">Boot as the game does first (settings asset, loading screen).</param>
     /// <param name="settleFrames">Frames run after the load, before the player's actions are looked up.</param>
-    public PlaygroundRun(string scene = "90_Playground", bool boot = false, int settleFrames = 240)
+    /// <param name="development">Run as a development build (the testing aids are there).</param>
+    public PlaygroundRun(string scene = "90_Playground", bool boot = false, int settleFrames = 240, bool development = false)
     {
-        Runtime = StandardSystems.AddTo(new EngineRuntime(new HeadlessPlatform(), new RuntimeOptions { LogToConsole = false, PreferencesFile = Path.GetTempFileName() }));
+        Runtime = StandardSystems.AddTo(new EngineRuntime(new HeadlessPlatform(), new RuntimeOptions { LogToConsole = false, PreferencesFile = Path.GetTempFileName(), DevelopmentBuild = development }));
         Keys = ScriptedInputDevice.Keyboard();
         Runtime.Context.RequireSystem<InputSystem>().AddDevice(Keys);
         var content = new ContentLoader(ContentLoader.FindRoot() ?? throw new InvalidOperationException("no content folder"));
