@@ -33,18 +33,23 @@ public sealed class RitualTourPilot : TourPilot
         while (states.BlockMoveAndJump || (startup != null && startup.IsWalkingIn)) yield return null;
         yield return Wait.Seconds(0.5f);
 
+        Beat("approach");
         yield return RunTo(9.6f);
         yield return Stone();
+        Beat("ditch");
         yield return RunTo(16.3f);
         yield return Wait.Seconds(2f); // the companion flies into the lock post
         yield return Tap("SecondaryAction");
+        Beat("locked");
         yield return Wait.Seconds(1.4f);
         yield return WalkTo(26.2f);
         yield return Wait.Seconds(2.5f); // called back by the recall stone, into the waystone's slot
         yield return Tap("SecondaryAction");
+        Beat("first waystone");
         yield return Settle(movement);
         yield return RunTo(37f);
         yield return Stone();
+        Beat("bells");
         foreach (int bell in new[] { 2, 1, 3 })
         {
             yield return WalkTo(Objects.Find("/Bells/Bell " + bell)!.Transform.Position.X);
@@ -56,12 +61,15 @@ public sealed class RitualTourPilot : TourPilot
         yield return RunTo(53.6f);
         yield return Wait.Seconds(0.8f);
         _keys.PressAction(_asset, "Action");
+        Beat("song");
         yield return Wait.Seconds(3.4f);
         _keys.ReleaseAction(_asset, "Action");
         yield return Wait.Seconds(0.5f);
         yield return Settle(movement);
         yield return RunTo(68f);
+        Beat("last stone");
         yield return Stone();
+        Beat("ring lights");
     }
 
     // Waits out a waystone's camera shot: the child is held until it comes back.
@@ -72,17 +80,35 @@ public sealed class RitualTourPilot : TourPilot
         yield return Wait.Seconds(0.3f);
     }
 
+    private static void Beat(string name) => Log.Info("Ritual tour: " + name + " at " + GameTime.Time.ToString("0.0", CultureInfo.InvariantCulture) + " s");
+
+    // Opens the stone the child stands at, lets its text type out, then closes it.
     private IEnumerator Stone()
     {
         var states = GameService.Instance!.CharacterStates!;
         yield return Wait.Seconds(0.3f);
         yield return Tap("Action");
         while (!states.LorestoneActive) yield return null;
-        yield return Wait.Seconds(7f);
-        while (states.CurrentInteractable == null) yield return null;
-        yield return Tap("Action");
-        while (states.LorestoneActive) yield return null;
+        Beat("stone open");
+        var stone = Nearest(states.Transform.Position.X);
+        // A press only closes the stone once its text has typed out.
+        while (stone != null && !stone.IsActive) yield return null;
+        yield return Wait.Seconds(2f);
+        while (states.LorestoneActive)
+        {
+            while (states.CurrentInteractable == null) yield return null;
+            yield return Tap("Action");
+            yield return Wait.Seconds(1.5f);
+        }
         yield return Wait.Seconds(0.5f);
+    }
+
+    private static Lorestone.Game.Lore.Lorestone? Nearest(float x)
+    {
+        Lorestone.Game.Lore.Lorestone? best = null;
+        foreach (var stone in Objects.FindAll<Lorestone.Game.Lore.Lorestone>())
+            if (best == null || MathF.Abs(stone.Transform.Position.X - x) < MathF.Abs(best.Transform.Position.X - x)) best = stone;
+        return best;
     }
 
     private IEnumerator RunTo(float x)
