@@ -18,13 +18,9 @@ public sealed class CaveTourPilot : TourPilot
     /// <summary>An environment variable that, when set, stops time that many seconds after the pilot starts.</summary>
     public string HoldVariable = "";
 
-    private ScriptedInputDevice _keys = null!;
-    private InputActionAsset _asset = null!;
 
     protected override IEnumerator Play(ScriptedInputDevice keys, InputActionAsset asset)
     {
-        _keys = keys;
-        _asset = asset;
         if (HoldVariable.Length > 0 && float.TryParse(Environment.GetEnvironmentVariable(HoldVariable), NumberStyles.Float, CultureInfo.InvariantCulture, out float hold))
             StartRoutine(HoldAfter(hold));
         var states = GameService.Instance!.CharacterStates!;
@@ -97,43 +93,6 @@ public sealed class CaveTourPilot : TourPilot
         yield return Tap("Action");
         while (states.LorestoneActive) yield return null;
         yield return Wait.Seconds(0.5f);
-    }
-
-    private IEnumerator RunTo(float x)
-    {
-        _keys.PressAction(_asset, "Run");
-        yield return WalkTo(x);
-        _keys.ReleaseAction(_asset, "Run");
-    }
-
-    private IEnumerator WalkTo(float x)
-    {
-        var t = GameService.Instance!.CharacterStates!.Transform;
-        float dir = MathF.Sign(x - t.Position.X);
-        _keys.MoveAction(_asset, "Move", new Vector2(dir, 0f));
-        float waited = 0f;
-        while (MathF.Sign(x - t.Position.X) == dir && MathF.Abs(x - t.Position.X) > 0.12f && waited < 30f)
-        {
-            yield return null;
-            waited += GameTime.DeltaTime;
-        }
-        _keys.MoveAction(_asset, "Move", Vector2.Zero);
-        yield return Wait.Seconds(0.25f);
-    }
-
-    private IEnumerator Tap(string action)
-    {
-        _keys.PressAction(_asset, action);
-        yield return null;
-        yield return null;
-        _keys.ReleaseAction(_asset, action);
-        yield return null;
-    }
-
-    private static IEnumerator HoldAfter(float seconds)
-    {
-        yield return Wait.Seconds(seconds);
-        GameTime.TimeScale = 0f;
     }
 
     private static bool Near(float a, float b) => MathF.Abs(((a - b) % 360f + 540f) % 360f - 180f) <= 3f;

@@ -75,15 +75,6 @@ public sealed class CultureTourPilot : TourPilot
         _states.GetComponent<PhysicsBody>()?.MovePosition(at);
     }
 
-    private IEnumerator Tap(string action)
-    {
-        _keys!.PressAction(_asset!, action);
-        yield return null;
-        yield return null;
-        _keys!.ReleaseAction(_asset!, action);
-        yield return null;
-    }
-
     private IEnumerator Walk(float toX, bool run, float maxSeconds = 30f)
     {
         if (run) _keys!.PressAction(_asset!, "Run");

@@ -93,13 +93,6 @@ public sealed class PuzzlesTourPilot : TourPilot
         yield return Tap();
     }
 
-    // Time stands still from then on, so the last frame (the screenshot) shows that moment.
-    private static IEnumerator HoldAfter(float seconds)
-    {
-        yield return Wait.Seconds(seconds);
-        GameTime.TimeScale = 0f;
-    }
-
     private static bool Inside(ForceFieldPuzzle puzzle, bool correct)
     {
         var c = puzzle.Transform.Position;

@@ -18,15 +18,18 @@ public sealed class RitualTourPilot : TourPilot
     /// <summary>An environment variable that, when set, stops time that many seconds after the pilot starts.</summary>
     public string HoldVariable = "";
 
-    private ScriptedInputDevice _keys = null!;
-    private InputActionAsset _asset = null!;
+    /// <summary>An environment variable naming a folder: when set, the pilot saves a picture of every beat there.</summary>
+    public string ShotsVariable = "";
+
+    private string _shots = "";
+    private int _stones;
+
 
     protected override IEnumerator Play(ScriptedInputDevice keys, InputActionAsset asset)
     {
-        _keys = keys;
-        _asset = asset;
         if (HoldVariable.Length > 0 && float.TryParse(Environment.GetEnvironmentVariable(HoldVariable), NumberStyles.Float, CultureInfo.InvariantCulture, out float hold))
             StartRoutine(HoldAfter(hold));
+        if (ShotsVariable.Length > 0 && Environment.GetEnvironmentVariable(ShotsVariable) is { Length: > 0 } folder) _shots = folder;
         var startup = Objects.FindFirst<RitualSceneStartup>();
         var states = GameService.Instance!.CharacterStates!;
         var movement = GameService.Instance!.CharacterMovement!;
@@ -45,7 +48,8 @@ public sealed class RitualTourPilot : TourPilot
         yield return WalkTo(26.2f);
         yield return Wait.Seconds(2.5f); // called back by the recall stone, into the waystone's slot
         yield return Tap("SecondaryAction");
-        Beat("first waystone");
+        Beat("first waystone", 1.2f);
+        Beat("first ring stone", 3f);
         yield return Settle(movement);
         yield return RunTo(37f);
         yield return Stone();
@@ -56,20 +60,24 @@ public sealed class RitualTourPilot : TourPilot
             yield return Tap("Action");
             yield return Wait.Seconds(0.5f);
         }
+        Beat("bells struck", 0.2f);
+        Beat("second ring stone", 3.6f);
         yield return Wait.Seconds(1f);
         yield return Settle(movement);
         yield return RunTo(53.6f);
         yield return Wait.Seconds(0.8f);
-        _keys.PressAction(_asset, "Action");
-        Beat("song");
+        keys.PressAction(asset, "Action");
+        Beat("song", 1.8f);
         yield return Wait.Seconds(3.4f);
-        _keys.ReleaseAction(_asset, "Action");
+        keys.ReleaseAction(asset, "Action");
         yield return Wait.Seconds(0.5f);
         yield return Settle(movement);
         yield return RunTo(68f);
         Beat("last stone");
         yield return Stone();
-        Beat("ring lights");
+        Beat("ring lights", 3.6f);
+        Beat("ring pillar", 6.5f);
+        yield return Wait.Seconds(8f);
     }
 
     // Waits out a waystone's camera shot: the child is held until it comes back.
@@ -80,7 +88,17 @@ public sealed class RitualTourPilot : TourPilot
         yield return Wait.Seconds(0.3f);
     }
 
-    private static void Beat(string name) => Log.Info("Ritual tour: " + name + " at " + GameTime.Time.ToString("0.0", CultureInfo.InvariantCulture) + " s");
+    private void Beat(string name, float shotAfter = 0.6f)
+    {
+        Log.Info("Ritual tour: " + name + " at " + GameTime.Time.ToString("0.0", CultureInfo.InvariantCulture) + " s");
+        if (_shots.Length > 0) StartRoutine(Shot(name, shotAfter));
+    }
+
+    private IEnumerator Shot(string name, float after)
+    {
+        yield return Wait.Seconds(after);
+        App.CaptureScreenshot(Path.Combine(_shots, name.Replace(' ', '_') + ".png"));
+    }
 
     // Opens the stone the child stands at, lets its text type out, then closes it.
     private IEnumerator Stone()
@@ -89,7 +107,7 @@ public sealed class RitualTourPilot : TourPilot
         yield return Wait.Seconds(0.3f);
         yield return Tap("Action");
         while (!states.LorestoneActive) yield return null;
-        Beat("stone open");
+        Beat("stone open " + (++_stones), 5f);
         var stone = Nearest(states.Transform.Position.X);
         // A press only closes the stone once its text has typed out.
         while (stone != null && !stone.IsActive) yield return null;
@@ -111,40 +129,4 @@ public sealed class RitualTourPilot : TourPilot
         return best;
     }
 
-    private IEnumerator RunTo(float x)
-    {
-        _keys.PressAction(_asset, "Run");
-        yield return WalkTo(x);
-        _keys.ReleaseAction(_asset, "Run");
-    }
-
-    private IEnumerator WalkTo(float x)
-    {
-        var t = GameService.Instance!.CharacterStates!.Transform;
-        float dir = MathF.Sign(x - t.Position.X);
-        _keys.MoveAction(_asset, "Move", new Vector2(dir, 0f));
-        float waited = 0f;
-        while (MathF.Sign(x - t.Position.X) == dir && MathF.Abs(x - t.Position.X) > 0.12f && waited < 30f)
-        {
-            yield return null;
-            waited += GameTime.DeltaTime;
-        }
-        _keys.MoveAction(_asset, "Move", Vector2.Zero);
-        yield return Wait.Seconds(0.25f);
-    }
-
-    private IEnumerator Tap(string action)
-    {
-        _keys.PressAction(_asset, action);
-        yield return null;
-        yield return null;
-        _keys.ReleaseAction(_asset, action);
-        yield return null;
-    }
-
-    private static IEnumerator HoldAfter(float seconds)
-    {
-        yield return Wait.Seconds(seconds);
-        GameTime.TimeScale = 0f;
-    }
 }

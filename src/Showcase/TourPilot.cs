@@ -18,6 +18,7 @@ public abstract class TourPilot : Behaviour
     public string StretchVariable = "";
 
     private ScriptedInputDevice? _keys;
+    private InputActionAsset? _asset;
 
     protected override void OnCreate()
     {
@@ -41,6 +42,7 @@ public abstract class TourPilot : Behaviour
         yield return Ready();
         var asset = GameService.Instance?.InputHandler?.GetPlayerInput()?.Actions;
         if (asset is null || _keys is null || GameService.Instance?.CharacterStates is null) yield break;
+        _asset = asset;
         yield return Play(_keys, asset);
     }
 
@@ -53,4 +55,45 @@ public abstract class TourPilot : Behaviour
 
     /// <summary>The stretch, played on the pilot's keyboard.</summary>
     protected abstract IEnumerator Play(ScriptedInputDevice keys, InputActionAsset asset);
+
+    /// <summary>Runs to x on the pilot's keyboard (the walking helpers work once <see cref="Play"/> has begun).</summary>
+    protected IEnumerator RunTo(float x)
+    {
+        _keys!.PressAction(_asset!, "Run");
+        yield return WalkTo(x);
+        _keys!.ReleaseAction(_asset!, "Run");
+    }
+
+    /// <summary>Walks to x (or gives up after 30 s), then lets go of the stick.</summary>
+    protected IEnumerator WalkTo(float x)
+    {
+        var t = GameService.Instance!.CharacterStates!.Transform;
+        float dir = MathF.Sign(x - t.Position.X);
+        _keys!.MoveAction(_asset!, "Move", new System.Numerics.Vector2(dir, 0f));
+        float waited = 0f;
+        while (MathF.Sign(x - t.Position.X) == dir && MathF.Abs(x - t.Position.X) > 0.12f && waited < 30f)
+        {
+            yield return null;
+            waited += GameTime.DeltaTime;
+        }
+        _keys!.MoveAction(_asset!, "Move", System.Numerics.Vector2.Zero);
+        yield return Wait.Seconds(0.25f);
+    }
+
+    /// <summary>Presses an action for two frames.</summary>
+    protected IEnumerator Tap(string action)
+    {
+        _keys!.PressAction(_asset!, action);
+        yield return null;
+        yield return null;
+        _keys!.ReleaseAction(_asset!, action);
+        yield return null;
+    }
+
+    /// <summary>Stops time after the given seconds, for a picture.</summary>
+    protected static IEnumerator HoldAfter(float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        GameTime.TimeScale = 0f;
+    }
 }

@@ -51,7 +51,7 @@ public sealed class CaveBot(SceneHarness h, Player player) : RegionBot
         var other = Objects.Find("/Startup")!.Scene!;
         Assert.True(other.FindByPath(player == Player.Oska ? "/Oska World" : "/Ilvo World") is { ActiveInHierarchy: true }, "this character's cave is there");
         Assert.Null(other.FindByPath(player == Player.Oska ? "/Ilvo World" : "/Oska World"));
-        ReadStone("/Lorestone Hall");
+        ReadStone(h, "/Lorestone Hall");
     }
 
     public void TheChimes(bool failFirst)
@@ -75,14 +75,14 @@ public sealed class CaveBot(SceneHarness h, Player player) : RegionBot
         Assert.True(h.Position.Y > -0.1f, "it never fell into the chasm");
     }
 
-    public void TheSecondStone() => ReadStone("/Lorestone Chasm");
+    public void TheSecondStone() => ReadStone(h, "/Lorestone Chasm");
 
     public void TheDial(bool failFirst)
     {
         var plate = h.Get<Dialplate>("/Dial Plate");
         var dial = h.Get<RotationObject>("/Dial Plate/Dial");
         var gate = Obj("/Crystal Gate");
-        Assert.True(Walled(55.5f), "the crystal gate stops the way on");
+        Assert.True(Walled(h, 55.5f), "the crystal gate stops the way on");
         Assert.True(h.MoveUntil(-Vector2.UnitX, () => MathF.Abs(h.Position.X - DialSwitchX) < 0.2f && h.States.CurrentInteractable != null, 15f), $"back at the dial's pedestal ({h.Position})");
         h.StopMoving();
         h.Run(0.3f);
@@ -114,7 +114,7 @@ public sealed class CaveBot(SceneHarness h, Player player) : RegionBot
     {
         var startup = h.Get<CaveSceneStartup>("/Startup");
         var screen = LoadingScreen.Instance!;
-        ReadStone("/Window Stone");
+        ReadStone(h, "/Window Stone");
         Assert.True(startup.IsClosing, "closing the window stone ends the caves");
         Assert.True(h.RunUntil(() => screen.Alpha > 0.99f, 4f), "the loading screen comes in");
         Assert.EndsWith(" 3", startup.ChapterLine());
@@ -125,7 +125,7 @@ public sealed class CaveBot(SceneHarness h, Player player) : RegionBot
     {
         var puzzle = h.Get<ChimePuzzle>("/Chime Set");
         var gate = Obj("/Chime Gate");
-        Assert.True(Walled(65.6f), "the dark crystal gate stops the way on");
+        Assert.True(Walled(h, 65.6f), "the dark crystal gate stops the way on");
         if (failFirst)
         {
             // The dim chime in the set: the chord is wrong, the chimes stay lit and take no more strikes.
@@ -153,7 +153,7 @@ public sealed class CaveBot(SceneHarness h, Player player) : RegionBot
         var plate = h.Get<Dualplate>("/Dual Plate");
         var a = h.Get<RotationObject>("/Dual Plate/Dial A/Disc");
         var gate = Obj("/Last Gate");
-        Assert.True(Walled(73.7f), "the last gate stops the way on");
+        Assert.True(Walled(h, 73.7f), "the last gate stops the way on");
         WalkToInteract(DualSwitchX);
         if (failFirst)
         {
@@ -178,27 +178,6 @@ public sealed class CaveBot(SceneHarness h, Player player) : RegionBot
         h.Run(0.3f);
     }
 
-    // Walks to the stone, opens it, waits for its text and closes it again.
-    private void ReadStone(string path)
-    {
-        var stone = h.Get<Lorestone.Game.Lore.Lorestone>(path);
-        float x = stone.Transform.Position.X;
-        var dir = h.Position.X < x ? Vector2.UnitX : -Vector2.UnitX;
-        h.Press("Run");
-        Assert.True(h.MoveUntil(dir, () => MathF.Abs(h.Position.X - x) < 1.5f, 30f), $"ran up to {path} ({h.Position})");
-        h.Release("Run");
-        Assert.True(h.MoveUntil(dir, () => MathF.Abs(h.Position.X - x) < 0.15f && h.States.CurrentInteractable != null, 10f), $"walked up to {path} ({h.Position})");
-        h.StopMoving();
-        h.Run(0.3f);
-        h.Tap("Action");
-        Assert.True(h.RunUntil(() => stone.IsActive, 20f), path + " opened and its text was shown");
-        Assert.False(string.IsNullOrEmpty(stone.FullText));
-        Assert.True(h.RunUntil(() => h.States.CurrentInteractable != null, 2f), "the open stone takes the action again");
-        h.Tap("Action");
-        Assert.True(h.RunUntil(() => !stone.IsActive && !stone.IsInAnimation, 10f), path + " closed");
-        h.Run(0.3f);
-    }
-
     private void Strike(int chime) => Strike("/Chimes", chime);
 
     private void Strike(string puzzle, int chime)
@@ -210,24 +189,6 @@ public sealed class CaveBot(SceneHarness h, Player player) : RegionBot
         h.Step(2);
         h.Tap("Action");
         h.Run(0.3f);
-    }
-
-    // Runs right until the character stops moving; true when it never got past the given x.
-    private bool Walled(float beyondX)
-    {
-        h.Press("Run");
-        h.Move(Vector2.UnitX);
-        float last = h.Position.X;
-        for (int i = 0; i < 60; i++)
-        {
-            h.Run(0.25f);
-            if (h.Position.X > beyondX || MathF.Abs(h.Position.X - last) < 0.01f) break;
-            last = h.Position.X;
-        }
-        h.Release("Run");
-        h.StopMoving();
-        h.Step(1);
-        return h.Position.X <= beyondX;
     }
 
     // Walks right until the character stops or drops; true when it never got past the given x on the floor.

@@ -51,7 +51,7 @@ public sealed class RitualBot(SceneHarness h, Player player) : RegionBot
         var scene = Objects.Find("/Startup")!.Scene!;
         Assert.True(scene.FindByPath(player == Player.Oska ? "/Oska World" : "/Ilvo World") is { ActiveInHierarchy: true }, "this character's crossing is there");
         Assert.Null(scene.FindByPath(player == Player.Oska ? "/Ilvo World" : "/Oska World"));
-        ReadStone("/Lorestone Approach");
+        ReadStone(h, "/Lorestone Approach");
         // Over the gully on this character's own crossing, never down in it.
         float lowest = float.MaxValue;
         h.Press("Run");
@@ -98,7 +98,7 @@ public sealed class RitualBot(SceneHarness h, Player player) : RegionBot
     {
         var slot = h.Get<CompanionInteractionSlot>("/Waystone 1 Slot");
         var gate = Obj("/Gate 1");
-        Assert.True(Walled(31f), "the first gate stops the way on");
+        Assert.True(Walled(h, 31f), "the first gate stops the way on");
         Assert.False(Obj("/Waystone 1/Lit").ActiveSelf, "the waystone is dark");
         // The recall stone calls the companion out of the lock; then it flies into the waystone's slot.
         WalkTo(26.2f, requireInteractable: false);
@@ -114,14 +114,14 @@ public sealed class RitualBot(SceneHarness h, Player player) : RegionBot
 
     public void TheSecondStone()
     {
-        ReadStone("/Lorestone Waystones");
+        ReadStone(h, "/Lorestone Waystones");
     }
 
     public void TheBells(bool failFirst)
     {
         var bells = h.Get<ChimePuzzle>("/Bells");
         var gate = Obj("/Gate 2");
-        Assert.True(Walled(48.4f), "the second gate stops the way on");
+        Assert.True(Walled(h, 48.4f), "the second gate stops the way on");
         if (failFirst)
         {
             foreach (int bell in new[] { 1, 2, 3 }) Strike(bell);
@@ -142,7 +142,7 @@ public sealed class RitualBot(SceneHarness h, Player player) : RegionBot
         var sync = h.Get<SyncAnimation>("/Song Plate");
         var plate = h.Get<HoldableTrigger>("/Song Plate/Plate");
         var blocker = Obj("/Door Blocker");
-        Assert.True(Walled(59.6f), "the door before the ring's centre stops the way on");
+        Assert.True(Walled(h, 59.6f), "the door before the ring's centre stops the way on");
         WalkTo(53.6f);
         Assert.True(h.RunUntil(() => sync.CanSync, 2f), "the plate wakes as the child comes near");
         if (failFirst)
@@ -166,7 +166,7 @@ public sealed class RitualBot(SceneHarness h, Player player) : RegionBot
     {
         var startup = h.Get<RitualSceneStartup>("/Startup");
         var screen = LoadingScreen.Instance!;
-        ReadStone("/Last Lorestone");
+        ReadStone(h, "/Last Lorestone");
         Assert.True(h.RunUntil(() => Obj("/Light Pillar").ActiveSelf, 8f), "closing the last stone lights the ring");
         foreach (var stone in new[] { "/Ring/Stone 4", "/Ring/Stone 5", "/Ring Front/Stone 1", "/Ring Front/Stone 2" })
             Assert.True(Obj(stone + "/Lit").ActiveSelf, stone + " lights with the rest");
@@ -200,27 +200,6 @@ public sealed class RitualBot(SceneHarness h, Player player) : RegionBot
         h.Run(0.3f);
     }
 
-    // Walks to the stone, opens it, waits for its text and closes it again.
-    private void ReadStone(string path)
-    {
-        var stone = h.Get<Lorestone.Game.Lore.Lorestone>(path);
-        float x = stone.Transform.Position.X;
-        var dir = h.Position.X < x ? Vector2.UnitX : -Vector2.UnitX;
-        h.Press("Run");
-        Assert.True(h.MoveUntil(dir, () => MathF.Abs(h.Position.X - x) < 1.5f, 30f), $"ran up to {path} ({h.Position})");
-        h.Release("Run");
-        Assert.True(h.MoveUntil(dir, () => MathF.Abs(h.Position.X - x) < 0.15f && h.States.CurrentInteractable != null, 10f), $"walked up to {path} ({h.Position})");
-        h.StopMoving();
-        h.Run(0.3f);
-        h.Tap("Action");
-        Assert.True(h.RunUntil(() => stone.IsActive, 20f), path + " opened and its text was shown");
-        Assert.False(string.IsNullOrEmpty(stone.FullText));
-        Assert.True(h.RunUntil(() => h.States.CurrentInteractable != null, 2f), "the open stone takes the action again");
-        h.Tap("Action");
-        Assert.True(h.RunUntil(() => !stone.IsActive && !stone.IsInAnimation, 10f), path + " closed");
-        h.Run(0.3f);
-    }
-
     private void Strike(int bell)
     {
         float x = Obj("/Bells/Bell " + bell).Transform.Position.X;
@@ -232,21 +211,4 @@ public sealed class RitualBot(SceneHarness h, Player player) : RegionBot
         h.Run(0.3f);
     }
 
-    // Runs right until the character stops moving; true when it never got past the given x.
-    private bool Walled(float beyondX)
-    {
-        h.Press("Run");
-        h.Move(Vector2.UnitX);
-        float last = h.Position.X;
-        for (int i = 0; i < 60; i++)
-        {
-            h.Run(0.25f);
-            if (h.Position.X > beyondX || MathF.Abs(h.Position.X - last) < 0.01f) break;
-            last = h.Position.X;
-        }
-        h.Release("Run");
-        h.StopMoving();
-        h.Step(1);
-        return h.Position.X <= beyondX;
-    }
 }
