@@ -38,6 +38,13 @@ def controls_group(name, scheme, alpha, table):
         rows.append(row)
     return obj(name, [stretch(), group(alpha, False)], rows)
 
+def fit_label(b):
+    # A button whose word is long in some languages: the label shrinks to the button.
+    label = b["children"][0]
+    label["components"][0] = rect(amin=(0, 0), amax=(1, 1), size=(-24, 0))
+    fit(label)
+    return b
+
 def touch_page():
     # A small phone screen with the touch controls where they sit in play: the stick's side on the
     # left; on the right the two gestures above the two buttons, each picture above its line.
@@ -82,8 +89,8 @@ def template():
         image("Frame", "art/ui.svg#panel", PANEL, r=stretch(), sliced=True),
         controls_group("Keyboard", "MK", 1, KEY_ROWS), controls_group("Xbox", "XInput", 0, PAD_ROWS), controls_group("Dualshock", "Dualshock", 0, PAD_ROWS),
         touch_page(),
-        text("Message", literal="", size=32, color=CREAM, r=rect(anchor=(0.5, 0), pos=(-140, 50), size=(760, 60))),
-        button("Reset", "/Controls:ControlsRebinder", "ResetToDefaults", id_="menu_reset_controls", r=rect(anchor=(1, 0), pos=(-210, 50), size=(360, 72)), size=32)])
+        fit(text("Message", literal="", size=32, color=CREAM, r=rect(anchor=(0.5, 0), pos=(-200, 50), size=(620, 60)))),
+        fit_label(button("Reset", "/Controls:ControlsRebinder", "ResetToDefaults", id_="menu_reset_controls", r=rect(anchor=(1, 0), pos=(-250, 50), size=(440, 72)), size=32))])
     kids = [
         image("Shade", None, "#05060FB8", r=stretch(), raycast=True),
         text("Title", id_="pause_title", size=72, color=GOLD, r=rect(anchor=(0.5, 0.92), size=(900, 100))),
@@ -93,7 +100,7 @@ def template():
         settings_panel, controls,
         button("Back", P, "OnPauseAction", id_="pause_resume", r=rect(anchor=(0.5, 0.08), pos=(-230, 0), size=(400, 84))),
         button("Quit", P, "OnClick_ExitDoor", id_="pause_exit", r=rect(anchor=(0.5, 0.08), pos=(230, 0), size=(400, 84))),
-        button("Help Button", P, "OnClick_OpenHelp", id_="pause_help", r=rect(anchor=(0.9, 0.08), size=(240, 84))),
+        fit_label(button("Help Button", P, "OnClick_OpenHelp", id_="pause_help", r=rect(anchor=(0.9, 0.08), size=(260, 84)))),
         obj("Blackener", [stretch(), group(0, False)], [image("Shade", None, "#05060FC8", r=stretch(), raycast=True)]),
         obj("Popup", [rect(anchor=(0.5, 0.5), size=(860, 420)), group(0, False)], [
             image("Panel", "art/ui.svg#panel", PANEL, r=stretch(), sliced=True),
