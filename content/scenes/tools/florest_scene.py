@@ -313,7 +313,15 @@ def scene():
     objs.append({"template": "LoreCam"})
     objs.append({"template": "Companion"})
     objs.append({"template": "Character", "name": "Character", "transform": {"position": [0, 0.02, 0]}})
+    # Testing aids (development builds only) and the places testers jump to with F1 to F9.
+    objs.append({"template": "DebugAids", "name": "DebugAids"})
+    for name, (x, y) in CHECKPOINTS.items():
+        objs.append({"template": "DebugCheckpoint", "name": f"{name}_Checkpoint", "transform": {"position": [x, y, 0]}})
     return {"objects": objs}
+
+
+CHECKPOINTS = {"Tree": (8, 0.02), "Pit": (17, 0.02), "Bushes": (34, 0.02), "Shelf": (45.1, 2.07),
+               "Wheel": (58, 0.02), "Wall": (71, 0.02), "Edge": (84, 0.02)}
 
 
 TIMELINE = """# The forest's opening: the child steps out of the mist, then the companion wakes in the tree of lights.
