@@ -21,18 +21,6 @@ public sealed class FlorestTourPilot : TourPilot
     /// <summary>An environment variable that, when set, stops time that many seconds after the pilot starts.</summary>
     public string HoldVariable = "";
 
-    /// <summary>An environment variable naming the child to play ("Oska" or "Ilvo").</summary>
-    public string PlayerVariable = "";
-
-
-    protected override void OnCreate()
-    {
-        base.OnCreate();
-        // Before the scene's start-up picks the world and the skin.
-        if (PlayerVariable.Length > 0 && Enum.TryParse<Player>(Environment.GetEnvironmentVariable(PlayerVariable), true, out var player) && HWSettings.Instance is { } settings)
-            settings.CurrentPlayer = player;
-    }
-
     protected override IEnumerator Play(ScriptedInputDevice keys, InputActionAsset asset)
     {
         if (HoldVariable.Length > 0 && float.TryParse(Environment.GetEnvironmentVariable(HoldVariable), NumberStyles.Float, CultureInfo.InvariantCulture, out float hold))

@@ -1,6 +1,7 @@
 using System.Collections;
 using Lorestone.Engine.Core;
 using Lorestone.Engine.Input;
+using Lorestone.Game.Core;
 using Lorestone.Game.Startup;
 
 namespace Lorestone.Showcase;
@@ -17,12 +18,18 @@ public abstract class TourPilot : Behaviour
     /// <summary>An environment variable that, when set, picks the stretch instead.</summary>
     public string StretchVariable = "";
 
+    /// <summary>An environment variable naming the child to play ("Oska" or "Ilvo").</summary>
+    public string PlayerVariable = "";
+
     private ScriptedInputDevice? _keys;
     private InputActionAsset? _asset;
 
     protected override void OnCreate()
     {
         if (StretchVariable.Length > 0 && Environment.GetEnvironmentVariable(StretchVariable) is { Length: > 0 } chosen) Stretch = chosen;
+        // Before the scene's start-up picks the world and the skin.
+        if (PlayerVariable.Length > 0 && Enum.TryParse<Player>(Environment.GetEnvironmentVariable(PlayerVariable), true, out var player) && HWSettings.Instance is { } settings)
+            settings.CurrentPlayer = player;
     }
 
     protected override void OnStart()
