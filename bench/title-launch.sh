@@ -12,7 +12,10 @@ runs=${RUNS:-5}
 dotnet "$dll" --scene TitleLaunch --profile "$profile" >/dev/null 2>&1
 i=0
 while [ $i -lt "$runs" ]; do
-  dotnet "$dll" --scene TitleLaunch --profile "$profile" 2>&1 | grep -o "Title interactive [0-9.]* s after launch"
+  # Read from the log file: on the console the line can be split by the window library's own output.
+  rm -f "$profile/logs/lorestone.log"
+  dotnet "$dll" --scene TitleLaunch --profile "$profile" >/dev/null 2>&1 || echo "run $i: exit $?"
+  grep -o "Title interactive [0-9.]* s after launch" "$profile/logs/lorestone.log" || echo "run $i: no interactive line"
   i=$((i + 1))
 done
 farm-bench -n "$runs" --warmup 1 -- dotnet "$dll" --scene TitleLaunch --profile "$profile"
