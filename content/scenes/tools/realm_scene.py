@@ -173,11 +173,11 @@ for i, (x, s) in enumerate([(-3, 2.4), (12, 3.0), (27, 2.2), (51, 2.8), (66, 2.4
     A(glow(f"Spire Glow {i}", [x + 0.2, 1.2 * s, 3.9 + (i % 3)], 1.6 * s, "#FF7AE628", -1))
 
 # --- the walkable ground -------------------------------------------------------------------------
-A(ground("Ground West", [[-10, -6], [14, -6], [14, 0], [-6, 0], [-6.6, 2.5], [-7.2, 6], [-10, 6]]))
+A(ground("Ground West", [[-40, -6], [14, -6], [14, 0], [-6, 0], [-6.1, 9], [-6.8, 24], [-40, 24]]))
 A(ground("Run Pit", [[14, -6], [28, -6], [28, 0], [27.6, 0], [27.6, -1.8], [16, -1.8], [14, 0]]))
 A(ground("Ground Middle", [[28, -6], [69, -6], [69, 0], [28, 0]]))
 A(ground("Chasm", [[69, -6], [75, -6], [75, 0], [74.7, 0], [74.7, -2.4], [70.6, -2.4], [69, 0]]))
-A(ground("Ground East", [[75, -6], [96, -6], [96, 7], [94, 7], [93.4, 2.6], [93, 0], [75, 0]]))
+A(ground("Ground East", [[75, -6], [130, -6], [130, 24], [93.7, 24], [93.1, 9], [93, 0], [75, 0]]))
 
 # --- the arrival: a column of light ---------------------------------------------------------------
 A({"name": "Arrival", "transform": {"position": [0, 0, 0]}, "components": [
@@ -471,6 +471,12 @@ A(motes("Motes", [45, 3, 2], [110, 7, 6], 22, ("#FF7AE6AA", "#9CF6FF44"), 220))
 
 A({"template": "LoreCam"})
 A({"template": "Character", "name": "Character", "transform": {"position": [0, 0.02, 0]}})
+A({"template": "PauseMenu", "name": "PauseMenu"})
+# Testing aids (development builds only) and the places testers jump to with F1 to F9.
+A({"template": "DebugAids", "name": "DebugAids"})
+for name, x in [("Arrival", 6), ("RunFloor", 12.5), ("Similarity", 30.5), ("Mirror", 40), ("Glyphs", 48.5),
+                ("Symbols", 56), ("Bridge", 66), ("Portal", 77), ("LastStone", 86)]:
+    A({"template": "DebugCheckpoint", "name": f"{name}_Checkpoint", "transform": {"position": [x, 0.02, 0]}})
 
 class NoAliases(yaml.SafeDumper):
     def ignore_aliases(self, data):

@@ -1,0 +1,162 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Lorestone.Engine.Core;
+using Lorestone.Engine.Input;
+using Lorestone.Game.Startup;
+using Lorestone.Game.World;
+
+namespace Lorestone.Showcase;
+
+/// <summary>
+/// Plays the mirror-world from the column of light to the last stone with a scripted keyboard, as a
+/// player would: reads the stones, runs over the waves and walks over the rings, sets the similarity
+/// stones to both patterns, leads the mirror image onto its plate, sets the displays to the glyphs'
+/// code and holds both sync places. A hold variable stops time that many seconds in, for a picture.
+/// </summary>
+public sealed class RealmTourPilot : TourPilot
+{
+    /// <summary>An environment variable that, when set, stops time that many seconds after the pilot starts.</summary>
+    public string HoldVariable = "";
+
+    private ScriptedInputDevice _keys = null!;
+    private InputActionAsset _asset = null!;
+
+    protected override IEnumerator Play(ScriptedInputDevice keys, InputActionAsset asset)
+    {
+        _keys = keys;
+        _asset = asset;
+        if (HoldVariable.Length > 0 && float.TryParse(Environment.GetEnvironmentVariable(HoldVariable), NumberStyles.Float, CultureInfo.InvariantCulture, out float hold))
+            StartRoutine(HoldAfter(hold));
+        var states = GameService.Instance!.CharacterStates!;
+        while (states.BlockMoveAndJump) yield return null;
+        yield return Wait.Seconds(0.5f);
+
+        yield return WalkTo(X("/Lorestone Arrival"));
+        yield return Stone();
+        yield return WalkTo(12.5f);
+        yield return Wait.Seconds(0.8f);
+        // The run floor: run over the waves, walk over the rings.
+        yield return RunTo(20.9f);
+        yield return WalkTo(29.5f);
+
+        // Both patterns of the similarity stones.
+        foreach (int stone in new[] { 0, 2 }) yield return Interact(X("/Similarity/Stone " + stone));
+        yield return Interact(X("/Similarity/Check Stone"));
+        yield return Wait.Seconds(0.8f);
+        foreach (int stone in new[] { 1, 0 }) yield return Interact(X("/Similarity/Stone " + stone));
+        yield return Interact(X("/Similarity/Check Stone"));
+        yield return Wait.Seconds(1.5f);
+
+        // The mirror: in beside the glass, then back until the image stands on its plate.
+        yield return WalkTo(43f);
+        yield return Wait.Seconds(1f);
+        var wall = Objects.Find("/Mirror Glass/Wall");
+        _keys.MoveAction(_asset, "Move", -Vector2.UnitX);
+        while (wall != null && wall.ActiveSelf) yield return null;
+        _keys.MoveAction(_asset, "Move", Vector2.Zero);
+        yield return Wait.Seconds(1.5f);
+        yield return WalkTo(47f);
+
+        // The glyphs, then the code on the three displays.
+        yield return WalkTo(55f);
+        yield return Wait.Seconds(1f);
+        int[] code = { 1, 3, 2 };
+        for (int i = 0; i < 3; i++)
+        {
+            string letter = "ABC"[i].ToString();
+            var state = Objects.Find("/Symbol Display/Symbol " + letter)?.GetComponent<StateObject>();
+            yield return WalkTo(X("/Symbol Display/Switch " + letter));
+            while (state != null && state.GetStateIndex() != code[i])
+            {
+                while (states.CurrentInteractable == null) yield return null;
+                yield return Tap("Action");
+                yield return Wait.Seconds(0.3f);
+                while (!state.CanReset()) yield return null;
+            }
+        }
+        yield return Wait.Seconds(2.5f);
+        yield return RunTo(X("/Lorestone Glass"));
+        yield return Stone();
+
+        // The bridge rises while the sync place is held; the portal carries the child through the wall.
+        yield return WalkTo(X("/Sync Bridge"));
+        yield return Wait.Seconds(0.8f);
+        yield return HoldAction(3.6f);
+        yield return Wait.Seconds(1f);
+        yield return RunTo(X("/Sync Portal"));
+        yield return Wait.Seconds(0.8f);
+        yield return HoldAction(2.6f);
+        while (states.BlockMoveAndJump) yield return null;
+        yield return Wait.Seconds(0.8f);
+        yield return WalkTo(X("/Lorestone Reflections"));
+        yield return Stone();
+    }
+
+    private static float X(string path) => Objects.Find(path)!.Transform.Position.X;
+
+    private IEnumerator Interact(float x)
+    {
+        yield return WalkTo(x);
+        yield return Tap("Action");
+        yield return Wait.Seconds(0.5f);
+    }
+
+    private IEnumerator Stone()
+    {
+        var states = GameService.Instance!.CharacterStates!;
+        yield return Wait.Seconds(0.3f);
+        yield return Tap("Action");
+        while (!states.LorestoneActive) yield return null;
+        yield return Wait.Seconds(7f);
+        while (states.CurrentInteractable == null) yield return null;
+        yield return Tap("Action");
+        while (states.LorestoneActive) yield return null;
+        yield return Wait.Seconds(0.5f);
+    }
+
+    private IEnumerator HoldAction(float seconds)
+    {
+        _keys.PressAction(_asset, "Action");
+        yield return Wait.Seconds(seconds);
+        _keys.ReleaseAction(_asset, "Action");
+        yield return null;
+    }
+
+    private IEnumerator RunTo(float x)
+    {
+        _keys.PressAction(_asset, "Run");
+        yield return WalkTo(x);
+        _keys.ReleaseAction(_asset, "Run");
+    }
+
+    private IEnumerator WalkTo(float x)
+    {
+        var t = GameService.Instance!.CharacterStates!.Transform;
+        float dir = MathF.Sign(x - t.Position.X);
+        _keys.MoveAction(_asset, "Move", new Vector2(dir, 0f));
+        float waited = 0f;
+        while (MathF.Sign(x - t.Position.X) == dir && MathF.Abs(x - t.Position.X) > 0.12f && waited < 30f)
+        {
+            yield return null;
+            waited += GameTime.DeltaTime;
+        }
+        _keys.MoveAction(_asset, "Move", Vector2.Zero);
+        yield return Wait.Seconds(0.25f);
+    }
+
+    private IEnumerator Tap(string action)
+    {
+        _keys.PressAction(_asset, action);
+        yield return null;
+        yield return null;
+        _keys.ReleaseAction(_asset, action);
+        yield return null;
+    }
+
+    private static IEnumerator HoldAfter(float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        GameTime.TimeScale = 0f;
+    }
+}
