@@ -24,7 +24,6 @@ public sealed class RealmTourPilot : TourPilot
     public string ShotsVariable = "";
 
     private string? _shots;
-
     private ScriptedInputDevice _keys = null!;
     private InputActionAsset _asset = null!;
 
@@ -146,42 +145,5 @@ public sealed class RealmTourPilot : TourPilot
         yield return Wait.Seconds(seconds - shotAt);
         _keys.ReleaseAction(_asset, "Action");
         yield return null;
-    }
-
-    private IEnumerator RunTo(float x)
-    {
-        _keys.PressAction(_asset, "Run");
-        yield return WalkTo(x);
-        _keys.ReleaseAction(_asset, "Run");
-    }
-
-    private IEnumerator WalkTo(float x)
-    {
-        var t = GameService.Instance!.CharacterStates!.Transform;
-        float dir = MathF.Sign(x - t.Position.X);
-        _keys.MoveAction(_asset, "Move", new Vector2(dir, 0f));
-        float waited = 0f;
-        while (MathF.Sign(x - t.Position.X) == dir && MathF.Abs(x - t.Position.X) > 0.12f && waited < 30f)
-        {
-            yield return null;
-            waited += GameTime.DeltaTime;
-        }
-        _keys.MoveAction(_asset, "Move", Vector2.Zero);
-        yield return Wait.Seconds(0.25f);
-    }
-
-    private IEnumerator Tap(string action)
-    {
-        _keys.PressAction(_asset, action);
-        yield return null;
-        yield return null;
-        _keys.ReleaseAction(_asset, action);
-        yield return null;
-    }
-
-    private static IEnumerator HoldAfter(float seconds)
-    {
-        yield return Wait.Seconds(seconds);
-        GameTime.TimeScale = 0f;
     }
 }

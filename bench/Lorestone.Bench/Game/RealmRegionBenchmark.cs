@@ -1,5 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Lorestone.Engine.Core;
+using Lorestone.Engine.Physics;
 
 namespace Lorestone.Bench.Game;
 
@@ -12,24 +14,41 @@ namespace Lorestone.Bench.Game;
 public class RealmRegionBenchmark
 {
     private const string Scene = "13_Region-Realm";
+    private const float StartX = 43.25f;
     private PlaygroundRun _run = null!;
     private int _frame;
+    private Transform _character = null!;
+    private PhysicsBody _body = null!;
 
     [GlobalSetup]
     public void Setup()
     {
         // The opening (2 s placed, the fade, the start timeline), then control.
         _run = new PlaygroundRun(Scene, boot: true, settleFrames: 60 * 9);
-        _run.Place(43.2f, 0.01f);
+        // Into the mirror's trigger once: the image appears behind the glass.
+        _run.Place(41f, 0.01f);
+        _run.Move(Vector2.UnitX);
+        _run.Frames(40);
         _run.Move(-Vector2.UnitX);
-        _run.Frames(120);
+        var states = Lorestone.Game.Startup.GameService.Instance!.CharacterStates!;
+        _character = states.Transform;
+        _body = states.GetComponent<PhysicsBody>()!;
+        Place();
+        _run.Frames(30);
+    }
+
+    // The placement is done with the references kept, so it adds nothing to the frame it lands in.
+    private void Place()
+    {
+        _character.Position = new Vector3(StartX, 0.01f, 0f);
+        _body.MovePosition(new Vector2(StartX, 0.01f));
     }
 
     [Benchmark]
     public void WalkingFrame()
     {
         // Back beside the glass before the stone gate: the walk crosses the mirror's trigger each time.
-        if (++_frame % 120 == 0) _run.Place(43.2f, 0.01f);
+        if (++_frame % 100 == 0) _run.Place(43.2f, 0.01f);
         _run.Frames(1);
     }
 

@@ -14,7 +14,7 @@ HEADER = """# The third region: the violet mirror-world behind the cave's window
 """
 
 # Palette: sky, far, near, ground, rim, glows.
-SKY_TOP, SKY_BOTTOM = "#1B0F33", "#7B3FA0"
+SKY_TOP, SKY_BOTTOM = "#120A26", "#7B3FA0"
 FAR, FAR2, NEAR = "#4A2A6E", "#3E2560", "#2A1848"
 GROUND_TOP, GROUND_BOTTOM, RIM = "#2A1A44", "#0D0818", "#E9B6FF"
 PINK, CYAN, STONE, STONE_DARK = "#FF7AE6", "#9CF6FF", "#4A3470", "#1A0F2A"
@@ -120,6 +120,49 @@ def motes(name, pos, box, rate, colors, maxp, lifetime=(6, 10), speed=(0.02, 0.0
     return o
 
 
+def prompt(name, x, width, action):
+    """A tutorial prompt: the bound key (or the pad's button) for an action, shown while the child stands in the area."""
+    root = f"/Tutorial/{name}"
+
+    def label(pos):
+        return {"name": "Label", "components": [
+            {"kind": "RectTransform", "AnchorMin": [0.5, 0.5], "AnchorMax": [0.5, 0.5], "AnchoredPosition": pos, "SizeDelta": [540, 64]},
+            {"kind": "TextLabel", "Font": "fonts/UI.font.yaml", "FontSize": 40, "Alignment": "Center", "WordWrap": False, "AutoSize": True,
+             "MinFontSize": 18, "Color": "#FFE6A8", "RaycastTarget": False},
+            {"kind": "DisplayBinding", "ActionReference": {"Asset": "input/Default.input.yaml", "Action": f"Default/{action}"}}]}
+
+    def panel(kind, extra, icon_children):
+        anim = {"kind": "TutorialAnimation", "Input": kind}
+        anim.update(extra)
+        return {"name": "Keys" if kind == "MK" else "Pad", "components": [
+            {"kind": "RectTransform", "AnchorMin": [0.5, 0.2], "AnchorMax": [0.5, 0.2], "SizeDelta": [720, 120]},
+            {"kind": "UIGroup", "Interactable": False, "BlocksRaycasts": False},
+            {"kind": "Animator", "_controller": "animation/TutorialPrompt.animator.yaml"}, anim], "children": [
+            {"name": "Icon", "components": [
+                {"kind": "RectTransform", "AnchorMin": [0, 0], "AnchorMax": [1, 1], "SizeDelta": [0, 0]},
+                {"kind": "UIGroup", "Alpha": 0, "Interactable": False, "BlocksRaycasts": False}], "children": icon_children}]}
+
+    keys = panel("MK", {}, [
+        {"name": "Key", "components": [
+            {"kind": "RectTransform", "AnchorMin": [0.5, 0.5], "AnchorMax": [0.5, 0.5], "SizeDelta": [580, 84]},
+            {"kind": "Image", "Color": "#2A2440E0", "RaycastTarget": False, "Sprite": "art/ui.svg#button", "Type": "Sliced",
+             "SliceBorder": [0.3, 0.3, 0.3, 0.3], "SliceSize": [36, 36, 36, 36]}]},
+        label([0, 0])])
+    pad = panel("GAMEPAD", {"GamepadSensitiveImage": f"{root}/Prompt Canvas/Pad/Icon/Face:Image",
+                            "Sprite_XInput": "art/prompts.svg#pad_xinput", "Sprite_Dualshock": "art/prompts.svg#pad_dualshock"}, [
+        {"name": "Face", "components": [
+            {"kind": "RectTransform", "AnchorMin": [0.5, 0.5], "AnchorMax": [0.5, 0.5], "AnchoredPosition": [-330, 0], "SizeDelta": [110, 110]},
+            {"kind": "Image", "RaycastTarget": False, "PreserveAspect": True, "Sprite": "art/prompts.svg#pad_xinput"}]},
+        label([60, 0])])
+    return {"name": name, "layer": "Trigger", "transform": {"position": [x, 0, 0]}, "components": [
+        {"kind": "BoxCollider", "_isTrigger": True, "_size": [width, 2.4], "_offset": [0, 1.2]},
+        {"kind": "TriggerObject", "_useTag": True, "_tag": "Player",
+         "TriggerEnter": [{"target": f"{root}:TutorialTriggerDelegate", "method": "Show"}],
+         "TriggerExit": [{"target": f"{root}:TutorialTriggerDelegate", "method": "Hide"}]},
+        {"kind": "TutorialTriggerDelegate"}], "children": [
+        {"name": "Prompt Canvas", "components": [{"kind": "Canvas", "SortOrder": 5}], "children": [keys, pad]}]}
+
+
 objs = []
 A = objs.append
 
@@ -129,13 +172,14 @@ A({"name": "Startup", "components": [
     {"kind": "RealmSceneStartup", "PlayStartupAnimation": True, "banksToLoad": ["realm"], "banksToUnload": ["realm"],
      "NextChapterString": "4", "AmbientParticles_Color": {"Min": "#FF7AE6AA", "Max": "#9CF6FF44"}, "WindSpeed": 0.4,
      "_startPosition": [0, 0.02, 0], "WaitTimeBeforeTimelineStart": 0.4, "StartTimeline": "/Arrival:TimelinePlayer",
-     "StartupFinished": [{"target": "/Music:AudioEmitter", "method": "Play"}, {"target": "/Ambience:AudioEmitter", "method": "Play"}]},
+     "StartupFinished": [{"target": "/Music:AudioEmitter", "method": "Play"}, {"target": "/Ambience:AudioEmitter", "method": "Play"}] +
+                        [{"target": f"/Glyph {i}/Shimmer:SchimmerScript", "method": "Show"} for i in range(3)]},
     {"kind": "TogglePlayerWorld", "_worldObjectsPlayer1": ["/Oska World"], "_worldObjectsPlayer2": ["/Ilvo World"]},
     {"kind": "LoadSceneWithName", "Name": "14_Region-Florest"}]})
 A({"name": "Music", "components": [{"kind": "AudioEmitter", "EventPath": "event:/Music/Realm", "PlayOnEnable": False}]})
 A({"name": "Ambience", "components": [{"kind": "AudioEmitter", "EventPath": "event:/Ambience/Realm", "PlayOnEnable": False}]})
 A({"name": "Main Camera", "tag": "MainCamera", "transform": {"position": [0, 1.5, -10]}, "components": [
-    {"kind": "Camera", "FieldOfView": 32, "BackgroundColor": SKY_TOP, "AtmosphereColor": "#7B3FA090", "AtmosphereStart": 14, "AtmosphereEnd": 320},
+    {"kind": "Camera", "FieldOfView": 32, "BackgroundColor": SKY_TOP, "AtmosphereColor": "#5A2C8460", "AtmosphereStart": 24, "AtmosphereEnd": 420},
     {"kind": "CameraBrain", "DefaultBlend": {"Style": "EaseInOut", "Time": 1.2}},
     {"kind": "PostProcessVolume", "Profile": "assets/realm/RealmPost.asset.yaml"}]})
 A({"name": "Follow Camera", "transform": {"position": [0, 1.5, -10]}, "components": [
@@ -152,25 +196,26 @@ A({"name": "Camera Rig", "components": [
 A({"name": "Sky", "transform": {"position": [45, 14, 320]}, "components": [
     {"kind": "VectorShapeRenderer", "_outline": [[-520, -70], [520, -70], [520, 190], [-520, 190]], "FillTop": SKY_TOP,
      "FillBottom": SKY_BOTTOM, "_sortingLayer": "Sky", "SortingOrder": 0, "RimColor": "#00000000", "ReceivesAtmosphere": False, "EdgeSoftness": 0}]})
-A(sprite("Moon", "art/glow.svg#orb", [60, 30, 300], 64, "#FF7AE690", "Sky", 1, True, False))
-A(sprite("Moon Core", "art/glow.svg#orb", [60, 30, 299], 9, "#FFE6FF", "Sky", 2, True, False))
-# The signature sight: the sky holds the land upside down, its own moon reflected below the horizon.
-A(sprite("Moon Reflection", "art/glow.svg#orb", [60, -44, 298], 40, "#9CF6FF50", "Sky", 2, True, False))
+A(sprite("Moon", "art/glow.svg#orb", [60, 22, 300], 80, "#FF7AE680", "Sky", 1, True, False))
+A(sprite("Moon Core", "art/glow.svg#orb", [60, 22, 299], 9, "#FFE6FF", "Sky", 2, True, False))
+# The signature sight: the sky holds the land upside down, and the pink moon has a pale twin in it.
+A(sprite("Twin Moon", "art/glow.svg#orb", [-40, 62, 300], 46, "#9CF6FF50", "Sky", 1, True, False))
+A(sprite("Twin Moon Core", "art/glow.svg#orb", [-40, 62, 299], 6, "#E6FFFF", "Sky", 2, True, False))
 for i, x in enumerate([-20, 95, 210]):
-    A(sprite(f"Sky Spires {i}", "art/realm/spires.svg#far_spires", [x, 78, 290], [17, -17, 1], "#5A3388", "Background", -8))
+    A(sprite(f"Sky Spires {i}", "art/realm/spires.svg#far_spires", [x, 92, 290], [17, -17, 1], "#24124A", "Background", -8, atmosphere=False))
 for i, x in enumerate([-30, 80, 190]):
-    A(sprite(f"Far Spires {i}", "art/realm/spires.svg#far_spires", [x, -14, 250], 16, FAR, "Background", -7))
-for i, (x, y) in enumerate([(0, 26), (70, 22), (140, 28)]):
-    A(sprite(f"Sky Islands {i}", "art/realm/islands.svg#islands", [x, y, 160], [5, -5, 1], "#43286A", "Background", -6))
-for i, (x, y) in enumerate([(-10, 4), (55, 7), (120, 3)]):
-    A(sprite(f"Islands {i}", "art/realm/islands.svg#islands", [x, y, 120], 4, FAR2, "Background", -5))
+    A(sprite(f"Far Spires {i}", "art/realm/spires.svg#far_spires", [x, -16, 250], 16, "#3A2262", "Background", -7))
+for i, (x, y) in enumerate([(0, 34), (70, 30), (140, 36)]):
+    A(sprite(f"Sky Islands {i}", "art/realm/islands.svg#islands", [x, y, 160], [5, -5, 1], "#2A1650", "Background", -6, atmosphere=False))
+for i, (x, y) in enumerate([(-10, 6), (55, 9), (120, 5)]):
+    A(sprite(f"Islands {i}", "art/realm/islands.svg#islands", [x, y, 120], 4, "#2E1A52", "Background", -5))
 for i, x in enumerate([0, 40, 80, 120]):
-    A(sprite(f"Hills mid {i}", "art/hills.svg#mid", [x, -5.5, 40], 3, "#301C52", "Background", -4))
+    A(sprite(f"Hills mid {i}", "art/hills.svg#mid", [x, -5.5, 40], 3, "#24143F", "Background", -4))
 for i, x in enumerate([6, 32, 58, 84, 110]):
-    A(sprite(f"Hills near {i}", "art/hills.svg#near", [x, -4, 16], 1.8, NEAR, "Background", -3))
+    A(sprite(f"Hills near {i}", "art/hills.svg#near", [x, -4, 16], 1.8, "#1A0E30", "Background", -3))
 for i, (x, s) in enumerate([(-3, 2.4), (12, 3.0), (27, 2.2), (51, 2.8), (66, 2.4), (86, 3.2), (97, 2.6)]):
-    A(sprite(f"Spire {i}", "art/realm/spires.svg#spire", [x, 1.5 * s - 0.15, 4 + (i % 3)], s, "#3A2260", "Midground", -3))
-    A(glow(f"Spire Glow {i}", [x + 0.2, 1.2 * s, 3.9 + (i % 3)], 1.6 * s, "#FF7AE628", -1))
+    A(sprite(f"Spire {i}", "art/realm/spires.svg#spire", [x, 1.5 * s - 0.15, 4 + (i % 3)], s, "#160B28", "Midground", -3))
+    A(glow(f"Spire Glow {i}", [x + 0.2, 2.6 * s, 3.9 + (i % 3)], 0.9 * s, "#FF7AE630", -1))
 
 # --- the walkable ground -------------------------------------------------------------------------
 A(ground("Ground West", [[-40, -6], [14, -6], [14, 0], [-6, 0], [-6.1, 9], [-6.8, 24], [-40, 24]]))
@@ -212,9 +257,13 @@ A({"name": "Run Floor", "layer": "Trigger", "transform": {"position": [21, 0, 0]
     {"name": "Run Stretch", "children": [{"name": "Start", "transform": {"position": [-7, 0, 0]}}, {"name": "End", "transform": {"position": [0.6, 0, 0]}}]},
     {"name": "Walk Stretch", "children": [{"name": "Start", "transform": {"position": [-0.4, 0, 0]}}, {"name": "End", "transform": {"position": [7, 0, 0]}}]}]})
 for i in range(7):
-    A(sprite(f"Run Mark {i}", "art/symbols.svg#wave", [14.6 + i * 0.95, -0.08, -0.05], 0.15, PINK, "Midground", 2, True))
+    A(sprite(f"Run Mark {i}", "art/symbols.svg#wave", [14.6 + i * 0.95, 0.16, -0.2], 0.42, PINK, "Props", 3, True))
+    A(glow(f"Run Mark Glow {i}", [14.6 + i * 0.95, 0.05, -0.15], [0.9, 0.3, 1], "#FF7AE650", 1))
 for i in range(6):
-    A(sprite(f"Walk Mark {i}", "art/symbols.svg#circle", [21.6 + i * 1.0, -0.08, -0.05], 0.12, CYAN, "Midground", 2, True))
+    A(sprite(f"Walk Mark {i}", "art/symbols.svg#circle", [21.6 + i * 1.0, 0.16, -0.2], 0.3, CYAN, "Props", 3, True))
+    A(glow(f"Walk Mark Glow {i}", [21.6 + i * 1.0, 0.05, -0.15], [0.9, 0.3, 1], "#9CF6FF50", 1))
+# Running is new here: its key is shown by the way onto the floor.
+A({"name": "Tutorial", "children": [prompt("Run", 12.0, 4.0, "Run")]})
 A(zoom_area("Run Zoom Area", 21, 16, "assets/camera/RealmWide.asset.yaml", "assets/realm/RunFloorHelp.asset.yaml"))
 
 # --- beat 3: the similarity stones, two patterns ------------------------------------------------------
@@ -342,7 +391,8 @@ for i, (sym, _) in enumerate(code):
             {"kind": "SchimmerSymbolScript", "_mainRen": f"{p}/Reveal/Face:SpriteRenderer", "SFX": f"{p}/Reveal:AudioEmitter",
              "_fadeInDuration": 1.0, "_ease": "OutCubic", "_delay": 0.2},
             {"kind": "AudioEmitter", "EventPath": "event:/SFX/Realm/Reveal", "PlayOnEnable": False}], "children": [
-            sprite("Face", f"art/symbols.svg#{sym}", [0, 0, 0], 0.4, PINK, "Effects", 3, _material="assets/puzzles/RevealSymbol.material.yaml")]}]})
+            sprite("Face", f"art/symbols.svg#{sym}", [0, 0, 0], 0.62, PINK, "Effects", 3, _material="assets/puzzles/RevealSymbol.material.yaml")]},
+        glow("Reveal Glow", [0, 1.2, -0.02], 0.9, "#FF7AE628", 2)]})
     A(player_area(f"Glyph Area {i}", x, [1.2, 2.5], [0, 1.25],
                   enter=[{"target": f"{p}/Reveal:SchimmerSymbolScript", "method": "Show"}, {"target": f"{p}/Shimmer:SchimmerScript", "method": "Hide"}]))
 
@@ -447,9 +497,11 @@ A(sync_place("Sync Portal", 78.5, "timelines/RealmPortal.timeline.yaml", 2, [
 A({"name": "Portal Exit Marker", "transform": {"position": [84.5, 0, 0]}})
 A({"name": "Portal Exit", "components": [{"kind": "SetPlayerAxisAndVelocity", "EndPos": "/Portal Exit Marker", "TargetAxis": "X", "TargetVelocityOnAxis": 0}]})
 A({"name": "Mirror Wall", "layer": "Wall", "transform": {"position": [81.6, 0, 0.1]}, "components": [
-    {"kind": "BoxCollider", "_size": [0.6, 12], "_offset": [0, 6]},
-    shape([[-0.3, 0], [0.3, 0], [0.3, 12], [-0.3, 12]], "#5A3F8A", "#1E1230", "Props", 6, CYAN, 0.06, 0.025)], "children": [
-    sprite("Shine", "art/glow.svg#ray", [0, 3, -0.05], [0.5, 4, 1], "#9CF6FF40", "Effects", 1, True)]})
+    {"kind": "BoxCollider", "_size": [0.6, 12], "_offset": [0, 6]}], "children": [
+    sprite("Pane", "art/realm/props.svg#glass", [0, 6, 0], [1.4, 3, 1], "#9CF6FF80", "Props", 6, True),
+    sprite("Shine", "art/glow.svg#ray", [0, 2.4, -0.05], [0.6, 2.6, 1], "#9CF6FF50", "Effects", 1, True),
+    {"name": "Foot", "components": [shape([[-0.7, 0], [0.7, 0], [0.5, 0.35], [-0.5, 0.35]], STONE, STONE_DARK, "Props", 7)]},
+    motes("Shimmer", [0, 3, -0.1], [0.5, 6, 0.2], 6, ("#9CF6FFAA", "#FF7AE666"), 30, (1, 2), (0.05, 0.2), (0.02, 0.05))]})
 A(zoom_area("Portal Zoom Area", 79, 5, "assets/camera/RealmPuzzle.asset.yaml", "assets/realm/SyncHelp.asset.yaml"))
 
 # --- the last stone -------------------------------------------------------------------------------------------
@@ -458,14 +510,25 @@ A(glow("Exit Light", [90.5, 1.4, 0.6], 3, "#FF7AE640", -1))
 
 # --- the two characters' worlds: the mirror trees hang from the sky for Oska, the lantern fish swim for Ilvo ----
 A({"name": "Oska World", "children": [
-    sprite(f"Hanging Tree {i}", "art/realm/spires.svg#hanging_tree", [x, 7.5, 3], [2.2, -2.2, 1], "#3A2260", "Midground", -2)
-    for i, x in enumerate([5, 30, 57, 86])] + [
-    glow(f"Fruit {i}", [x + 0.4, 5.0, 2.9], 0.5, "#FF7AE6A0", 0) for i, x in enumerate([5, 30, 57, 86])]})
+    {"name": f"Crystal Flower {i}", "transform": {"position": [x, 0, -0.4]}, "children": [
+        sprite("Stem", "art/realm/spires.svg#spire", [0, 0.45, 0], 0.3, "#3A2468", "Props", 0),
+        glow("Bud", [0.02, 0.95, -0.01], 0.45, "#9CF6FFB0", 1), glow("Core", [0.02, 0.95, -0.02], 0.1, "#E6FFFF", 2)]}
+    for i, x in enumerate([3.2, 10.6, 30.2, 40.4, 48.6, 63.2, 76.6, 87.4])]})
 A({"name": "Ilvo World", "children": [
-    motes("Lantern Fish", [45, 4.5, 3], [90, 3, 1], 3, ("#9CF6FFFF", "#9CF6FF88"), 30, (5, 8), (0.1, 0.3), (0.08, 0.14))]})
+    motes("Lantern Fish", [45, 3.4, 1.5], [95, 2.4, 1], 4, ("#FF7AE6FF", "#FFB8F088"), 36, (5, 8), (0.1, 0.35), (0.09, 0.16))] + [
+    {"name": f"Floating Lantern {i}", "transform": {"position": [x, 2.6 + 0.4 * (i % 2), 0.6]}, "children": [
+        glow("Glow", [0, 0, 0], 0.9, "#FF7AE660", 0), glow("Core", [0, 0, -0.01], 0.14, "#FFE6FF", 1)]}
+    for i, x in enumerate([4.0, 11.5, 29.5, 41.0, 49.5, 62.5, 77.5, 88.0])]})
+
+# --- dressing along the ground -------------------------------------------------------------------------------
+tufts = ["tuft_a", "tuft_b", "tuft_c"]
+for i, x in enumerate([-4.5, -1.5, 2.2, 5.5, 9.4, 12.6, 29.0, 31.0, 37.2, 40.0, 47.6, 49.2, 56.4, 62.4, 66.0, 68.4, 76.0, 80.4, 86.0, 91.2]):
+    A(sprite(f"Grass {i}", f"art/grass.svg#{tufts[i % 3]}", [x, 0.22, -0.35], 0.6 + 0.15 * (i % 2), "#140A26", "Props", 5))
+for i, (x, r) in enumerate([(-3, "rock_a"), (6.5, "rock_b"), (30, "boulder"), (52.8, "rock_a"), (65.6, "rock_b"), (83.2, "boulder"), (92, "rock_a")]):
+    A(sprite(f"Rock {i}", f"art/rocks.svg#{r}", [x, 0.2, 0.3], 0.5, "#2A1A48", "Props", -1))
 
 # --- foreground and motes -------------------------------------------------------------------------------------
-for i, x in enumerate([-4, 9, 19, 31, 40, 53, 63, 76, 88, 98]):
+for i, x in enumerate([-4, 9, 19, 31, 36.5, 53, 63, 76, 88, 98]):
     A(sprite(f"Shards front {i}", "art/realm/foreground.svg#shards", [x, -1.6, -3.5], 1.6 + 0.2 * (i % 3), "#0C0618", "Foreground", 1))
 A(motes("Motes", [45, 3, 2], [110, 7, 6], 22, ("#FF7AE6AA", "#9CF6FF44"), 220))
 

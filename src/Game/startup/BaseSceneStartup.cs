@@ -1,7 +1,9 @@
 using Lorestone.Game.Core;
 using System.Collections;
+using System.Numerics;
 using Lorestone.Engine.Audio;
 using Lorestone.Engine.Core;
+using Lorestone.Engine.Physics;
 using Lorestone.Engine.Rendering;
 using Lorestone.Engine.Tweening;
 using Lorestone.Game.Character;
@@ -245,6 +247,20 @@ public class BaseSceneStartup : Behaviour, ISceneStartup
         if (LoadingScreen.Instance is { } screen) yield return screen.Show(ChapterLine()).WaitForCompletion();
         else Log.Warning("There is no loading screen to show; the next scene loads without it", this);
         Tweens.KillAll(); // 5. no tween may outlive its scene's objects
+    }
+
+    /// <summary>Holds the character still (no moving, no jumping) or lets it go.</summary>
+    protected void HoldCharacter(bool on)
+    {
+        if (_states != null) _states.BlockMoveAndJump = on;
+    }
+
+    /// <summary>Puts the character, and its body with it, at a point.</summary>
+    protected void PlaceCharacter(Vector3 at)
+    {
+        if (_states == null) return;
+        _states.Transform.Position = at;
+        _states.GetComponent<PhysicsBody>()?.MovePosition(new Vector2(at.X, at.Y));
     }
 
     // A seam's object may have been destroyed since it was gathered.

@@ -37,8 +37,8 @@ public sealed class CaveSceneStartup : BaseSceneStartup
 
     protected override IEnumerator StartupRoutine()
     {
-        Hold(true);
-        Place();
+        HoldCharacter(true);
+        PlaceCharacter(_startPosition);
         var body = _states != null ? _states.GetComponent<PhysicsBody>() : null;
         if (_states != null && _elevatorController != null)
         {
@@ -69,7 +69,7 @@ public sealed class CaveSceneStartup : BaseSceneStartup
             yield return Wait.Seconds(length + SettleTime);
         }
 
-        Hold(false);
+        HoldCharacter(false);
         if (body != null) body.Simulated = true;
         StepOut();
         FinishStartup();
@@ -90,17 +90,5 @@ public sealed class CaveSceneStartup : BaseSceneStartup
         _states.Transform.SetParent(_formerParent, keepWorld: true);
         var p = _states.Transform.Position;
         _states.GetComponent<PhysicsBody>()?.MovePosition(new Vector2(p.X, p.Y));
-    }
-
-    private void Hold(bool on)
-    {
-        if (_states != null) _states.BlockMoveAndJump = on;
-    }
-
-    private void Place()
-    {
-        if (_states == null) return;
-        _states.Transform.Position = _startPosition;
-        _states.GetComponent<PhysicsBody>()?.MovePosition(new Vector2(_startPosition.X, _startPosition.Y));
     }
 }

@@ -48,8 +48,8 @@ public sealed class CultureSceneStartup : BaseSceneStartup
 
     protected override IEnumerator StartupRoutine()
     {
-        Hold(true);
-        PlaceCharacter();
+        HoldCharacter(true);
+        PlaceCharacter(_startPosition);
         _soundMan?.RegulateMasterVolume(0f);
         yield return Wait.Seconds(0.5f);
 
@@ -101,7 +101,7 @@ public sealed class CultureSceneStartup : BaseSceneStartup
         standUp?.Release();
         yield return Wait.Seconds(2f);
 
-        Hold(false);
+        HoldCharacter(false);
         FinishStartup();
     }
 
@@ -119,17 +119,5 @@ public sealed class CultureSceneStartup : BaseSceneStartup
         if (_input != null) _input.ReleaseAnyKeyAction(_anyKey);
         else { _anyKey.Disable(); _anyKey.Dispose(); }
         _anyKey = null;
-    }
-
-    private void Hold(bool on)
-    {
-        if (_states != null) _states.BlockMoveAndJump = on;
-    }
-
-    private void PlaceCharacter()
-    {
-        if (_states == null) return;
-        _states.Transform.Position = _startPosition;
-        _states.GetComponent<PhysicsBody>()?.MovePosition(new Vector2(_startPosition.X, _startPosition.Y));
     }
 }

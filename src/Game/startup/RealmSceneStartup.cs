@@ -40,8 +40,8 @@ public sealed class RealmSceneStartup : BaseSceneStartup
     protected override IEnumerator StartupRoutine()
     {
         if (_states != null) _states.DontPlayCharacterSounds = true;
-        Hold(true);
-        Place();
+        HoldCharacter(true);
+        PlaceCharacter(_startPosition);
         yield return Wait.Seconds(2f);
 
         var skeleton = _animation?.GetSkeleton();
@@ -74,7 +74,7 @@ public sealed class RealmSceneStartup : BaseSceneStartup
             Log.Warning("The start timeline left the child's skeleton hidden; showing it", this);
             skeleton.Transform.LocalScale = Vector3.One;
         }
-        Hold(false);
+        HoldCharacter(false);
         FinishStartup();
     }
 
@@ -98,17 +98,5 @@ public sealed class RealmSceneStartup : BaseSceneStartup
     {
         if (_subscribed is not null) _subscribed.Stopped -= _onStopped;
         _subscribed = null;
-    }
-
-    private void Hold(bool on)
-    {
-        if (_states != null) _states.BlockMoveAndJump = on;
-    }
-
-    private void Place()
-    {
-        if (_states == null) return;
-        _states.Transform.Position = _startPosition;
-        _states.GetComponent<PhysicsBody>()?.MovePosition(new Vector2(_startPosition.X, _startPosition.Y));
     }
 }

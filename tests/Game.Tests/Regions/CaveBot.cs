@@ -136,7 +136,7 @@ public sealed class CaveBot(SceneHarness h, Player player) : RegionBot
             Strike("/Chime Set", 4);
             Assert.Equal(3, puzzle.Entries.Count);
             // The hush stone quiets them for a new try.
-            WalkToInteract(Obj("/Hush Stone").Transform.Position.X);
+            WalkToInteract(h, Obj("/Hush Stone").Transform.Position.X);
             h.Tap("Action");
             Assert.True(h.RunUntil(() => !puzzle.IsBlocked && puzzle.Entries.Count == 0, 1f), "the hush stone resets the chimes");
             Assert.All(new[] { 1, 2, 3 }, c => Assert.False(h.Get<ChimeScript>("/Chime Set/Chime " + c).GemLit, $"chime {c} went out"));
@@ -154,7 +154,7 @@ public sealed class CaveBot(SceneHarness h, Player player) : RegionBot
         var a = h.Get<RotationObject>("/Dual Plate/Dial A/Disc");
         var gate = Obj("/Last Gate");
         Assert.True(Walled(h, 73.7f), "the last gate stops the way on");
-        WalkToInteract(DualSwitchX);
+        WalkToInteract(h, DualSwitchX);
         if (failFirst)
         {
             // Dial A in its sector but dial B past its own: nothing opens, the plate can be turned again.
@@ -168,14 +168,6 @@ public sealed class CaveBot(SceneHarness h, Player player) : RegionBot
         PuzzleBot.PressAtAngle(h, a.GetCurrentDegrees, 75f);
         Assert.True(plate.IsSolved);
         Assert.True(h.RunUntil(() => !gate.ActiveSelf, 2f), "both dials aligned open the last gate");
-    }
-
-    private void WalkToInteract(float x)
-    {
-        var dir = h.Position.X < x ? Vector2.UnitX : -Vector2.UnitX;
-        Assert.True(h.MoveUntil(dir, () => MathF.Abs(h.Position.X - x) < 0.2f && h.States.CurrentInteractable != null, 15f), $"walked to the pedestal at {x} ({h.Position})");
-        h.StopMoving();
-        h.Run(0.3f);
     }
 
     private void Strike(int chime) => Strike("/Chimes", chime);

@@ -54,7 +54,7 @@ public sealed class RealmBot(SceneHarness h, Player player) : RegionBot
     {
         var hint = Obj("/Hints/Hint 4").Transform;
         Assert.Equal(0f, hint.LocalScale.X, 3);
-        ReadStone("/Lorestone Arrival");
+        ReadStone(h, "/Lorestone Arrival");
         Assert.True(h.MoveUntil(Vector2.UnitX, () => h.Position.X > 9f, 5f));
         h.StopMoving();
         Assert.True(h.RunUntil(() => hint.LocalScale.X > 0.2f, 2f), "the wave marks pop up by the way to the run floor");
@@ -90,7 +90,7 @@ public sealed class RealmBot(SceneHarness h, Player player) : RegionBot
     {
         var handler = h.Get<SimilarHandler>("/Similarity");
         var gate = Obj("/Similarity Gate/Panel");
-        Assert.True(Walled(38.6f), "the stone gate stops the way on");
+        Assert.True(Walled(h, 38.6f), "the stone gate stops the way on");
         if (failFirst)
         {
             // Only the first of the two lit marks: the check does not match and nothing moves on.
@@ -104,7 +104,7 @@ public sealed class RealmBot(SceneHarness h, Player player) : RegionBot
         Check();
         Assert.Equal(1, handler.CurrentStage);
         Assert.True(Obj("/Similarity/Board 1").ActiveSelf, "the second pattern shows");
-        Assert.True(Walled(38.6f), "one pattern opens nothing yet");
+        Assert.True(Walled(h, 38.6f), "one pattern opens nothing yet");
         Toggle(0);
         Toggle(1);
         Check();
@@ -127,7 +127,7 @@ public sealed class RealmBot(SceneHarness h, Player player) : RegionBot
         if (failFirst)
         {
             // Walking at the glass: the image walks at it too, away from the plate.
-            Assert.True(Walled(43.6f), "the glass stops the child");
+            Assert.True(Walled(h, 43.6f), "the glass stops the child");
             Assert.InRange(mirror.Transform.Position.X, 43.6f, 44.2f);
             Assert.True(wall.ActiveSelf, "the glass stays");
         }
@@ -142,22 +142,25 @@ public sealed class RealmBot(SceneHarness h, Player player) : RegionBot
     public void TheGlyphCode(bool failFirst)
     {
         var reveals = new[] { 0, 1, 2 }.Select(i => h.Get<SchimmerSymbolScript>($"/Glyph {i}/Reveal")).ToArray();
+        var glyphs = new[] { 0, 1, 2 }.Select(i => h.Get<SchimmerScript>($"/Glyph {i}/Shimmer")).ToArray();
         Assert.All(reveals, r => Assert.Equal(1f, r.MaskOffset, 2));
+        Assert.All(glyphs, g => Assert.True(g.IsPulsing, "each glyph shimmers until the child comes by"));
         h.Press("Run");
         Assert.True(h.MoveUntil(Vector2.UnitX, () => h.Position.X > 54.5f, 8f), $"past the three glyphs ({h.Position})");
         h.Release("Run");
         h.StopMoving();
         Assert.True(h.RunUntil(() => reveals.All(r => r.MaskOffset < 0.01f), 3f), "each glyph has revealed its symbol");
+        Assert.All(glyphs, g => Assert.False(g.VisuallyActive, "a glyph's shimmer gives way to its symbol"));
         var composite = h.Get<CompositeStateObject>("/Symbol Display");
-        Assert.True(Walled(61.3f), "the symbol gate stops the way on");
+        Assert.True(Walled(h, 61.3f), "the symbol gate stops the way on");
         if (failFirst)
         {
             // The first display one step too far: the code is wrong and the gate stays shut.
             SetSymbols(2, 3, 2);
             h.Run(1f);
             Assert.False(composite.CurrentState);
-            Assert.True(Walled(61.3f), "a wrong code opens nothing");
-            WalkToInteract(Obj("/Reset Stone").Transform.Position.X);
+            Assert.True(Walled(h, 61.3f), "a wrong code opens nothing");
+            WalkToInteract(h, Obj("/Reset Stone").Transform.Position.X);
             h.Tap("Action");
             Assert.True(h.RunUntil(() => "ABC".All(l => h.Get<StateObject>($"/Symbol Display/Symbol {l}").GetStateIndex() == 0), 4f), "the reset stone turns every display back");
             h.Run(1f);
@@ -169,7 +172,7 @@ public sealed class RealmBot(SceneHarness h, Player player) : RegionBot
         Assert.True(h.MoveUntil(Vector2.UnitX, () => h.Position.X > 62f, 8f), $"through the symbol gate ({h.Position})");
         h.Release("Run");
         h.StopMoving();
-        ReadStone("/Lorestone Glass");
+        ReadStone(h, "/Lorestone Glass");
     }
 
     public void TheBridge(bool failFirst)
@@ -177,7 +180,7 @@ public sealed class RealmBot(SceneHarness h, Player player) : RegionBot
         var sync = h.Get<SyncAnimation>("/Sync Bridge");
         var span = Obj("/Sync Bridge/Span").Transform;
         Assert.True(span.LocalPosition.Y < -2f, "the bridge lies sunk in the chasm");
-        WalkToInteract(h.Get<SyncAnimation>("/Sync Bridge").Transform.Position.X);
+        WalkToInteract(h, h.Get<SyncAnimation>("/Sync Bridge").Transform.Position.X);
         Assert.True(h.RunUntil(() => sync.CanSync, 2f), "the sync place wakes as the child comes near");
         if (failFirst)
         {
@@ -198,8 +201,8 @@ public sealed class RealmBot(SceneHarness h, Player player) : RegionBot
     public void ThePortal(bool failFirst)
     {
         var sync = h.Get<SyncAnimation>("/Sync Portal");
-        Assert.True(Walled(81.4f), "the mirror wall stops the way on");
-        WalkToInteract(sync.Transform.Position.X);
+        Assert.True(Walled(h, 81.4f), "the mirror wall stops the way on");
+        WalkToInteract(h, sync.Transform.Position.X);
         Assert.True(h.RunUntil(() => sync.CanSync, 2f));
         if (failFirst)
         {
@@ -218,7 +221,7 @@ public sealed class RealmBot(SceneHarness h, Player player) : RegionBot
     {
         var startup = h.Get<RealmSceneStartup>("/Startup");
         var screen = LoadingScreen.Instance!;
-        ReadStone("/Lorestone Reflections");
+        ReadStone(h, "/Lorestone Reflections");
         Assert.True(startup.IsClosing, "closing the last stone ends the mirror-world");
         Assert.True(h.RunUntil(() => screen.Alpha > 0.99f, 4f), "the loading screen comes in");
         Assert.EndsWith(" 4", startup.ChapterLine());
@@ -231,7 +234,7 @@ public sealed class RealmBot(SceneHarness h, Player player) : RegionBot
         {
             string letter = "ABC"[i].ToString();
             var state = h.Get<StateObject>($"/Symbol Display/Symbol {letter}");
-            WalkToInteract(Obj($"/Symbol Display/Switch {letter}").Transform.Position.X);
+            WalkToInteract(h, Obj($"/Symbol Display/Switch {letter}").Transform.Position.X);
             while (state.GetStateIndex() != states[i])
             {
                 int before = state.GetStateIndex();
@@ -253,52 +256,8 @@ public sealed class RealmBot(SceneHarness h, Player player) : RegionBot
 
     private void Press(float x)
     {
-        WalkToInteract(x);
+        WalkToInteract(h, x);
         h.Tap("Action");
         h.Run(0.4f);
-    }
-
-    private void WalkToInteract(float x)
-    {
-        var dir = h.Position.X < x ? Vector2.UnitX : -Vector2.UnitX;
-        Assert.True(h.MoveUntil(dir, () => MathF.Abs(h.Position.X - x) < 0.2f && h.States.CurrentInteractable != null, 15f), $"walked to the stone at {x} ({h.Position})");
-        h.StopMoving();
-        h.Run(0.3f);
-    }
-
-    // Walks to the stone, opens it, waits for its text and closes it again.
-    private void ReadStone(string path)
-    {
-        var stone = h.Get<Lorestone.Game.Lore.Lorestone>(path);
-        float x = stone.Transform.Position.X;
-        var dir = h.Position.X < x ? Vector2.UnitX : -Vector2.UnitX;
-        Assert.True(h.MoveUntil(dir, () => MathF.Abs(h.Position.X - x) < 0.15f && h.States.CurrentInteractable != null, 20f), $"walked up to {path} ({h.Position})");
-        h.StopMoving();
-        h.Run(0.3f);
-        h.Tap("Action");
-        Assert.True(h.RunUntil(() => stone.IsActive, 20f), path + " opened and its text was shown");
-        Assert.False(string.IsNullOrEmpty(stone.FullText));
-        Assert.True(h.RunUntil(() => h.States.CurrentInteractable != null, 2f), "the open stone takes the action again");
-        h.Tap("Action");
-        Assert.True(h.RunUntil(() => !stone.IsActive && !stone.IsInAnimation, 10f), path + " closed");
-        h.Run(0.3f);
-    }
-
-    // Runs right until the character stops moving; true when it never got past the given x.
-    private bool Walled(float beyondX)
-    {
-        h.Press("Run");
-        h.Move(Vector2.UnitX);
-        float last = h.Position.X;
-        for (int i = 0; i < 60; i++)
-        {
-            h.Run(0.25f);
-            if (h.Position.X > beyondX || MathF.Abs(h.Position.X - last) < 0.01f) break;
-            last = h.Position.X;
-        }
-        h.Release("Run");
-        h.StopMoving();
-        h.Step(1);
-        return h.Position.X <= beyondX;
     }
 }

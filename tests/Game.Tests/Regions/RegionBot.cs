@@ -56,4 +56,13 @@ public abstract class RegionBot
         h.Step(1);
         return h.Position.X <= beyondX;
     }
+
+    /// <summary>Walks to the interactable at x and stands there, in its reach.</summary>
+    protected static void WalkToInteract(SceneHarness h, float x)
+    {
+        var dir = h.Position.X < x ? Vector2.UnitX : -Vector2.UnitX;
+        Assert.True(h.MoveUntil(dir, () => MathF.Abs(h.Position.X - x) < 0.2f && h.States.CurrentInteractable != null, 15f), $"walked to the piece at {x} ({h.Position})");
+        h.StopMoving();
+        h.Run(0.3f);
+    }
 }
