@@ -3,6 +3,7 @@ using Lorestone.Engine.Core;
 using Lorestone.Engine.Runtime;
 using Lorestone.Game.Companion;
 using Lorestone.Game.Core;
+using Lorestone.Game.Input;
 using Lorestone.Game.Startup;
 using Lorestone.Game.Tests.Harness;
 using Lorestone.Game.World;
@@ -62,6 +63,24 @@ public sealed class RitualRegionTests
         h.StopMoving();
         Assert.True(h.RunUntil(() => Vector3.Distance(comp.Transform.Position, h.States.Transform.Position) < 2.5f, 8f), $"the companion keeps up ({comp.Transform.Position} vs {h.Position})");
         Assert.Empty(h.Errors);
+    }
+
+    public static TheoryData<DeviceHandler.DeviceType, bool> Devices => new()
+    {
+        { DeviceHandler.DeviceType.PC, false }, { DeviceHandler.DeviceType.ANDROID_PHONE, true }, { DeviceHandler.DeviceType.IPAD, true },
+    };
+
+    [Theory, MemberData(nameof(Devices))]
+    public void The_companion_trail_bends_the_picture_only_on_a_pc(DeviceHandler.DeviceType device, bool blocked)
+    {
+        using var h = new SceneHarness(Scene, Player.Oska);
+        h.Input.DeviceHandler!.CurrentDevice = device;
+        var trail = h.Service.CompanionController!.GetComponent<CompanionTrail>()!;
+        trail.BlockDistortion = !blocked;
+        var startup = h.Get<RitualSceneStartup>("/Startup");
+        Assert.True(h.RunUntil(() => startup.IsWalkingIn, 6f), "the opening reaches the walk");
+        Assert.Equal(blocked, trail.BlockDistortion);
+        if (blocked) Assert.False(trail.Ren!.Enabled, "away from a pc the distortion is switched off entirely");
     }
 
     public static TheoryData<bool> CreditsFirst => new() { true, false };
