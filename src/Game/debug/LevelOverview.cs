@@ -28,7 +28,7 @@ public sealed class LevelOverview : Behaviour
     private static readonly Type[] PuzzleTypes =
     [
         typeof(ForceFieldPuzzle), typeof(Wheel), typeof(ChimePuzzle), typeof(Dialplate), typeof(Dualplate),
-        typeof(CompFlyPuzzle), typeof(RunPuzzle), typeof(SimilarHandler), typeof(TimerDoor), typeof(FlorestPillarState), typeof(FlorestWheelState),
+        typeof(CompFlyPuzzle), typeof(RunPuzzle), typeof(SimilarHandler), typeof(TimerDoor), typeof(FlorestPillarState), typeof(FlorestWheelState), typeof(World.SyncAnimation),
     ];
 
     // Decoration nearer the camera than this is left out of the pictures.
