@@ -7,8 +7,8 @@ namespace Lorestone.Bench.Game;
 
 /// <summary>
 /// The mirror-world on the standard engine, headless: one frame of play with the character walking
-/// away from the mirror glass while its image follows behind the glass (after the opening's column of
-/// light), and the whole scene loaded from its file.
+/// away from the mirror glass (after the opening's column of light), with its image following behind
+/// the glass or with the image switched off, and the whole scene loaded from its file.
 /// </summary>
 [MemoryDiagnoser]
 public class RealmRegionBenchmark
@@ -20,6 +20,10 @@ public class RealmRegionBenchmark
     private Transform _character = null!;
     private PhysicsBody _body = null!;
 
+    /// <summary>Whether the mirror image follows the walk (its own skeleton, animated like the character's).</summary>
+    [Params(true, false)]
+    public bool Mirror;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -30,6 +34,7 @@ public class RealmRegionBenchmark
         _run.Move(Vector2.UnitX);
         _run.Frames(40);
         _run.Move(-Vector2.UnitX);
+        if (!Mirror) Objects.Find("/Mirror Image")!.SetActive(false);
         var states = Lorestone.Game.Startup.GameService.Instance!.CharacterStates!;
         _character = states.Transform;
         _body = states.GetComponent<PhysicsBody>()!;
@@ -47,8 +52,8 @@ public class RealmRegionBenchmark
     [Benchmark]
     public void WalkingFrame()
     {
-        // Back beside the glass before the stone gate: the walk crosses the mirror's trigger each time.
-        if (++_frame % 100 == 0) _run.Place(43.2f, 0.01f);
+        // Back beside the glass before the walk reaches the mirror's trigger: the image keeps following.
+        if (++_frame % 25 == 0) Place();
         _run.Frames(1);
     }
 

@@ -333,14 +333,15 @@ A(zoom_area("Similarity Zoom Area", 34.5, 7, "assets/camera/RealmPuzzle.asset.ya
 
 # --- beat 4: the mirror image behind the glass ----------------------------------------------------------
 A(player_area("Mirror Area", 42, [0.6, 2], [0, 1],
-              enter=[{"target": "/Mirror Image:MirroredPlayer", "method": "StartMirror"}]))
+              enter=[{"target": "/Mirror Image:MirroredPlayer", "method": "StartMirror"},
+                     {"target": "/Mirror Plate Reach", "method": "SetActive", "arg": True},
+                     # once: a second start would move the mirror line to wherever the child came back in
+                     {"target": "/Mirror Area", "method": "SetActive", "arg": False}]))
 A({"name": "Mirror Image", "transform": {"position": [44, 0, 0.02]}, "components": [
     {"kind": "MirroredPlayer", "InitialOffset": [2.0, 0, 0.02], "ParticleSystem": "/Mirror Image/Shimmer"}], "children": [
     {"name": "Skeleton", "components": [
         {"kind": "SkeletonAnimator", "DataFile": "skeletons/character.skeleton", "InitialSkin": "Ilvo", "StartingAnimation": "Idle"},
         {"kind": "SkeletonRenderer", "enabled": False, "_sortingLayer": "Characters"}]},
-    {"name": "Body", "tag": "Mirror", "layer": "Trigger", "components": [
-        {"kind": "BoxCollider", "_isTrigger": True, "_size": [0.3, 1.2], "_offset": [0, 0.6]}]},
     {"name": "Shimmer", "active": False, "transform": {"position": [0, 0.8, 0]}, "components": [
         {"kind": "ParticleSystem", "Shape": "Box", "ShapeBoxSize": [0.6, 1.4, 0.1], "EmissionRate": 6,
          "StartLifetime": {"Min": 0.8, "Max": 1.6}, "StartSpeed": {"Min": 0.02, "Max": 0.1}, "StartSize": {"Min": 0.02, "Max": 0.05},
@@ -352,10 +353,17 @@ A({"name": "Mirror Glass", "transform": {"position": [43.6, 0, 0.1]}, "children"
     sprite("Shine", "art/glow.svg#ray", [0, 1.6, 0], [0.35, 2.0, 1], "#9CF6FF48", "Effects", 1, True)]})
 A({"name": "Mirror Frame", "transform": {"position": [43.6, 0, 0.15]}, "components": [
     shape([[-0.5, 0], [-0.3, 0], [-0.3, 3.3], [0.3, 3.3], [0.3, 0], [0.5, 0], [0.5, 3.6], [0, 3.9], [-0.5, 3.6]], STONE, STONE_DARK, "Props", 7)]})
-A({"name": "Mirror Plate", "layer": "Trigger", "transform": {"position": [46.5, 0, 0]}, "components": [
-    {"kind": "BoxCollider", "_isTrigger": True, "_size": [0.8, 1.0], "_offset": [0, 0.5]},
-    {"kind": "TriggerObject", "_useTag": True, "_tag": "Mirror",
-     "TriggerEnter": [{"target": "/Glass Opens:Sequencer", "method": "StartSequence"}]}], "children": [
+# The image has no collider of its own (one moved every frame costs the physics a rebuild each step):
+# it stands on the plate exactly when the child stands at the plate's mirror point, so that is where
+# the plate's trigger waits, on the child's side of the glass. The mirror line lies where the child
+# enters the mirror's area plus the image's offset (41.53 + 2.0), so the point is 2 x 43.53 - 46.5.
+MIRROR_LINE, PLATE_X = 43.53, 46.5
+# It wakes with the image, so the way in past that point opens nothing.
+reach = player_area("Mirror Plate Reach", 2 * MIRROR_LINE - PLATE_X, [0.2, 1.0], [0, 0.5],
+                    enter=[{"target": "/Glass Opens:Sequencer", "method": "StartSequence"}])
+reach["active"] = False
+A(reach)
+A({"name": "Mirror Plate", "transform": {"position": [PLATE_X, 0, 0]}, "children": [
     {"name": "Disc", "transform": {"position": [0, 0, -0.05]}, "components": [
         shape([[-0.5, -0.02], [0.5, -0.02], [0.4, 0.08], [-0.4, 0.08]], "#FFE6A8", "#7A4A2A", "Props", 1, "#FFE6A8", 0.04, 0.03)]},
     glow("Glow", [0, 0.1, -0.06], [0.9, 0.25, 1], "#FFE6A880")]})
