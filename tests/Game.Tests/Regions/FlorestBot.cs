@@ -148,7 +148,7 @@ public sealed class FlorestBot(SceneHarness h, Player player) : RegionBot
         var pillar = h.Get<FlorestPillarState>("/Wheel And Pillar/Pillar");
         var perch = h.Get<CompanionLockSlot>("/Wheel And Pillar/Pillar/Perch");
         var gate = Obj("/Florest Gate");
-        Assert.True(Walled(66.8f), $"the root gate stops the way on ({h.Position})");
+        Assert.True(Walled(h, 66.8f), $"the root gate stops the way on ({h.Position})");
         if (failFirst)
         {
             // The cross under the pointer and the pillar up: the gate wants the diamond.
@@ -174,7 +174,7 @@ public sealed class FlorestBot(SceneHarness h, Player player) : RegionBot
         var puzzle = h.Get<CompFlyPuzzle>("/Flight Symbol");
         var anim = Companion.GetComponent<CompanionAnimation>()!;
         var gate = Obj("/Flight Gate");
-        Assert.True(Walled(81f), $"the second roots stop the way on ({h.Position})");
+        Assert.True(Walled(h, 81f), $"the second roots stop the way on ({h.Position})");
 
         string Pick(int stop, int symbol)
         {
@@ -339,23 +339,5 @@ public sealed class FlorestBot(SceneHarness h, Player player) : RegionBot
         h.Tap("Action");
         Assert.True(h.RunUntil(() => !stone.IsActive && !stone.IsInAnimation, 10f), path + " closed");
         h.Run(0.3f);
-    }
-
-    // Runs right until the child stops moving; true when it never got past the given x.
-    private bool Walled(float beyondX)
-    {
-        h.Press("Run");
-        h.Move(Vector2.UnitX);
-        float last = h.Position.X;
-        for (int i = 0; i < 60; i++)
-        {
-            h.Run(0.25f);
-            if (h.Position.X > beyondX || MathF.Abs(h.Position.X - last) < 0.01f) break;
-            last = h.Position.X;
-        }
-        h.Release("Run");
-        h.StopMoving();
-        h.Step(1);
-        return h.Position.X <= beyondX;
     }
 }
