@@ -34,6 +34,9 @@ public sealed class LevelOverview : Behaviour
     // Decoration nearer the camera than this is left out of the pictures.
     private const float ForegroundZ = -0.5f;
 
+    // Units of ground shown beyond the first and the last labelled place.
+    private const float PlaceMargin = 8f;
+
     private readonly List<string> _tiles = new();
     private readonly List<OverviewLabel> _labels = new();
     private readonly List<(Vector3 World, string Text, string Kind)> _places = new();
@@ -103,11 +106,15 @@ public sealed class LevelOverview : Behaviour
                 if (o.GetType() == type) _places.Add((o.Transform.Position, o.SceneObject.Name, "puzzle"));
         if (Startup.GameService.Instance?.CharacterStatesIfAny is { } states) _places.Add((states.Transform.Position, "start", "start"));
 
-        if (left > right)
+        // Floors far from every labelled place (a mirror world off to one side) are not the level's run.
+        if (_places.Count > 0)
         {
-            left = right = 0f;
-            foreach (var p in _places) { left = MathF.Min(left, p.World.X); right = MathF.Max(right, p.World.X); }
+            float first = float.MaxValue, last = float.MinValue;
+            foreach (var p in _places) { first = MathF.Min(first, p.World.X); last = MathF.Max(last, p.World.X); }
+            left = left > right ? first - PlaceMargin : MathF.Max(left, first - PlaceMargin);
+            right = right < first - PlaceMargin ? last + PlaceMargin : MathF.Min(right, last + PlaceMargin);
         }
+        if (left > right) left = right = 0f;
         float bottom = float.MaxValue, top = float.MinValue;
         foreach (var p in _places)
         {
