@@ -27,10 +27,10 @@ p() { # percentile of column 4 (wall ms) of a frame-times file, after the first 
   awk -F, 'NR > 61 { print $4 }' "$1" | sort -n | awk -v q="$2" '{ a[NR] = $1 } END { i = int(NR * q); if (i < 1) i = 1; printf "%.1f", a[i] }'
 }
 
-echo "| scene | cold load ms | bytes per steady frame (frames that allocated of 3000) | walk | walk frames | frame p50 / p99 ms |"
-echo "|---|---|---|---|---|---|"
+echo "| scene | cold load ms | bytes per steady frame (frames that allocated of 3000) | walk | walk frames | frame p50 / p99 ms | walk closed with |"
+echo "|---|---|---|---|---|---|---|"
 echo "$rows" | while IFS='|' read -r scene walk frames shot; do
-  [ -f "content/scenes/$scene.scene.yaml" ] || { echo "| $scene | not built yet | | | | |"; continue; }
+  [ -f "content/scenes/$scene.scene.yaml" ] || { echo "| $scene | not built yet | | | | | |"; continue; }
   prof=$(mktemp -d)
   dotnet "$game" --scene "$scene" --frames "$shot" --frame-step 0.016667 --screenshot "$out/$scene.png" --profile "$prof" >/dev/null 2>&1 || true
   load=$(grep -o "Loaded scene '$scene' (build index [0-9-]*) in [0-9.]* ms" "$prof/logs/lorestone.log" | head -1 | grep -o 'in [0-9.]* ms' | grep -o '[0-9.]*')
@@ -40,10 +40,12 @@ echo "$rows" | while IFS='|' read -r scene walk frames shot; do
     prof=$(mktemp -d)
     LORESTONE_TOUR=walk LORESTONE_TITLE_PAGE=chapters dotnet "$game" --scene "$walk" --frames "$frames" --frame-step 0.016667 --uncapped \
       --frame-times "$out/$scene.frames.csv" --profile "$prof" >/dev/null 2>&1 || true
+    # How far the walk got: the scene its closing loaded, if it reached one.
+    closed=$(grep -o "Loading Scene [^ ]*" "$prof/logs/lorestone.log" | head -1 | sed 's/Loading Scene //')
     rm -rf "$prof"
     n=$(($(wc -l < "$out/$scene.frames.csv") - 1))
-    echo "| $scene | $load | $alloc | $walk | $n | $(p "$out/$scene.frames.csv" 0.5) / $(p "$out/$scene.frames.csv" 0.99) |"
+    echo "| $scene | $load | $alloc | $walk | $n | $(p "$out/$scene.frames.csv" 0.5) / $(p "$out/$scene.frames.csv" 0.99) | ${closed:-not reached} |"
   else
-    echo "| $scene | $load | $alloc | no walk yet | | |"
+    echo "| $scene | $load | $alloc | no walk yet | | | |"
   fi
 done
