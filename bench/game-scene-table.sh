@@ -6,6 +6,7 @@
 # scene's tour pilot where it has one (LORESTONE_TOUR=walk), the title's menu pilot for the title, and
 # the scene playing by itself for the intro and the outro. It also keeps a screenshot of each scene.
 # Needs a display: xvfb-run -a -s "-screen 0 1280x720x24" bench/game-scene-table.sh [OUT_DIR]
+# SCENES="12_Region-Cave 20_OutroCredits" measures only those rows.
 set -e
 cd "$(dirname "$0")/.."
 game=src/Lorestone/bin/Release/net10.0/Lorestone.dll
@@ -30,6 +31,7 @@ p() { # percentile of column 4 (wall ms) of a frame-times file, after the first 
 echo "| scene | cold load ms | bytes per steady frame (frames that allocated of 3000) | walk | walk frames | frame p50 / p99 ms | walk closed with |"
 echo "|---|---|---|---|---|---|---|"
 echo "$rows" | while IFS='|' read -r scene walk frames shot; do
+  [ -z "$SCENES" ] || case " $SCENES " in *" $scene "*) ;; *) continue ;; esac
   [ -f "content/scenes/$scene.scene.yaml" ] || { echo "| $scene | not built yet | | | | | |"; continue; }
   prof=$(mktemp -d)
   dotnet "$game" --scene "$scene" --frames "$shot" --frame-step 0.016667 --screenshot "$out/$scene.png" --profile "$prof" >/dev/null 2>&1 || true
