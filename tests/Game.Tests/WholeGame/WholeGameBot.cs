@@ -1,5 +1,4 @@
 using Lorestone.Engine.Core;
-using Lorestone.Engine.Runtime;
 using Lorestone.Engine.UI;
 using Lorestone.Game.Core;
 using Lorestone.Game.Localization;
@@ -14,7 +13,7 @@ namespace Lorestone.Game.Tests.WholeGame;
 
 /// <summary>
 /// Plays the whole game as a player does, on one profile: the title and the character choice, every
-/// scene in build order through its own bot, the end screen and back to the title, checking each
+/// scene in build order through its region's bot, the end screen and back to the title, checking each
 /// hand-over on the way (the loading screen over the next scene, its chapter line, the level the next
 /// scene stores, in memory and in the file), and quitting and starting again in between.
 /// </summary>
@@ -34,30 +33,11 @@ public sealed class WholeGameBot : IDisposable
 
     public SceneHarness H { get; private set; } = null!;
 
-    /// <summary>Links that were skipped in this run (a region not built yet).</summary>
-    public List<string> Skipped { get; } = new();
-
     private Player Other => _player == Player.Oska ? Player.Ilvo : Player.Oska;
 
     /// <summary>Starts the game on the profile, as launching it again does: a fresh runtime at the title.</summary>
-    public void Start()
-    {
-        // The harness starts with the other character set, so only the menu's choice can make it ours.
-        H = new SceneHarness(HWSettings.SCENE_START, Other, _profile);
-        // A region not built yet is a named skip: a stand-in stores its level and goes on, and the run
-        // says so. The skip goes by itself as soon as the region's scene is in content/.
-        foreach (string scene in HWSettings.SceneTable)
-        {
-            if (H.Content.HasScene(scene)) continue;
-            int index = IndexOf(scene);
-            H.Runner.Runtime.Scenes.AddSource(new CodeSceneSource().Add(scene, s =>
-            {
-                var region = new SceneObject("Skipped " + scene, s).AddComponent<SkippedRegion>();
-                region.Level = index - 1;
-                region.Next = HWSettings.SceneTable[index + 1];
-            }));
-        }
-    }
+    // The harness starts with the other character set, so only the menu's choice can make it ours.
+    public void Start() => H = new SceneHarness(HWSettings.SCENE_START, Other, _profile);
 
     /// <summary>Leaves the game (the runtime goes, as with a closed window) and starts it again.</summary>
     public void Restart()
@@ -126,38 +106,22 @@ public sealed class WholeGameBot : IDisposable
         Arrived(HWSettings.SCENE_CULTURE, Chapter(1));
     }
 
-    public void TheVillage()
-    {
-        new CultureBot(H, _player).PlayThrough(failFirst: false);
-        Arrived(HWSettings.SCENE_CAVE, Chapter(2));
-    }
+    public void TheVillage() => Region(() => new CultureBot(H, _player).PlayThrough(failFirst: false), HWSettings.SCENE_CAVE, 2);
 
-    public void TheCaves()
-    {
-        new CaveBot(H, _player).PlayThrough(failFirst: false);
-        Arrived(HWSettings.SCENE_REALM, Chapter(3));
-    }
+    public void TheCaves() => Region(() => new CaveBot(H, _player).PlayThrough(failFirst: false), HWSettings.SCENE_REALM, 3);
 
-    /// <summary>A later region through its own bot, or its named skip while it is not built.</summary>
-    public void TheRegion(string scene, string botName, int nextChapter)
+    public void TheRealm() => Region(() => new RealmBot(H, _player).PlayThrough(failFirst: false), HWSettings.SCENE_FLOREST, 4);
+
+    public void TheForest() => Region(() => new FlorestBot(H, _player).PlayThrough(failFirst: false), HWSettings.SCENE_RITUAL, 5);
+
+    public void TheRitual() => Region(() => new RitualBot(H, _player).PlayThrough(failFirst: false), HWSettings.SCENE_OUTROCREDITS, null);
+
+    // A region played through by its own bot, to the load of the next scene with the line its closing asks for.
+    private void Region(Action playThrough, string next, int? chapter)
     {
-        string next = HWSettings.SceneTable[IndexOf(scene) + 1];
-        if (!H.Content.HasScene(scene))
-        {
-            string skip = $"SKIPPED LINK: {scene} is not built yet; a stand-in stored level {IndexOf(scene) - 1} and went on to {next}";
-            Skipped.Add(scene);
-            _say(skip);
-            Assert.True(H.RunUntil(() => Scenes.ActiveSceneName == next, 5f), $"the stand-in for {scene} goes on to {next}");
-            Arrived(next, null, byClosing: false);
-            return;
-        }
-        var type = typeof(RegionBot).Assembly.GetType("Lorestone.Game.Tests.Regions." + botName)
-            ?? throw new InvalidOperationException($"{scene} exists but there is no {botName} to play it");
-        var bot = Activator.CreateInstance(type, H, _player)!;
         string line = H.Get<BaseSceneStartup>("/Startup").ChapterLine();
-        if (next != HWSettings.SCENE_OUTROCREDITS) Assert.Equal(Chapter(nextChapter), line);
-        try { type.GetMethod("PlayThrough")!.Invoke(bot, [false]); }
-        catch (System.Reflection.TargetInvocationException e) when (e.InnerException is not null) { System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(e.InnerException); }
+        if (chapter is { } n) Assert.Equal(Chapter(n), line);
+        playThrough();
         Arrived(next, line);
     }
 

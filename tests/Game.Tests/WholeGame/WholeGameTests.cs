@@ -30,9 +30,9 @@ public sealed class WholeGameTests(ITestOutputHelper output)
         bot.PlayFromTheTitle(HWSettings.SCENE_CAVE);
 
         bot.TheCaves();
-        bot.TheRegion(HWSettings.SCENE_REALM, "RealmBot", 4);
-        bot.TheRegion(HWSettings.SCENE_FLOREST, "FlorestBot", 5);
-        bot.TheRegion(HWSettings.SCENE_RITUAL, "RitualBot", 6);
+        bot.TheRealm();
+        bot.TheForest();
+        bot.TheRitual();
         bot.TheOutroToTheTitle();
         Assert.Empty(bot.H.Errors);
 
@@ -47,6 +47,6 @@ public sealed class WholeGameTests(ITestOutputHelper output)
         bot.Restart();
         bot.PlayFromTheTitle(HWSettings.SCENE_INTRO);
         Assert.Empty(bot.H.Errors);
-        output.WriteLine($"{player}: the whole game in {clock.Elapsed.TotalSeconds:0.0} s wall, links skipped: {(bot.Skipped.Count == 0 ? "none" : string.Join(", ", bot.Skipped))}");
+        output.WriteLine($"{player}: the whole game in {clock.Elapsed.TotalSeconds:0.0} s wall");
     }
 }
