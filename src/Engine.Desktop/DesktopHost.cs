@@ -51,7 +51,11 @@ public sealed class DesktopHost
         if (runtime.Context.App.VSync && !Options.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display with OpenGL 3.3?).");
+        if (!Raylib.IsWindowReady())
+        {
+            DisplayCheck.Release();
+            throw new InvalidOperationException("The window could not be opened (is there a display with OpenGL 3.3?).");
+        }
         Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (pause, cancel)
         Platform.WindowOpened();
         runtime.Context.App.TargetFrameRate = runtime.Context.App.TargetFrameRate is > 0 and var fps ? fps : 60;
@@ -102,6 +106,7 @@ public sealed class DesktopHost
                 catch (Exception e) { runtime.Log.Write(LogLevel.Error, m.GetType().Name, $"Stopping failed: {e.Message}"); }
             }
             Raylib.CloseWindow();
+            DisplayCheck.Release(); // only now: the check's connection kept the display from resetting under the window
             NativeLogRouter.Stop();
         }
         return true;

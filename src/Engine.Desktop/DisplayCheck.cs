@@ -31,16 +31,29 @@ public static class DisplayCheck
         return openX11();
     }
 
-    /// <summary>Opens and closes a connection to the X display; null when that worked, else why it did not.</summary>
+    /// <summary>
+    /// Closes the connection the check left open; call after the window has closed (the next check opens
+    /// another).
+    /// </summary>
+    public static void Release() => s_held?.Release();
+
+    private static DisplayConnectionHold? s_held;
+
+    /// <summary>Opens a connection to the X display and keeps it (see <see cref="DisplayConnectionHold"/>); null when that worked, else why it did not.</summary>
     private static unsafe string? TryOpenX11()
     {
-        if (!NativeLibrary.TryLoad(X11Library, out nint lib)) return $"the X11 library ({X11Library}) is not installed";
-        if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out nint open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out nint close))
-            return $"the X11 library ({X11Library}) has no XOpenDisplay";
-        // Null asks for DISPLAY, as the window library will.
-        nint display = ((delegate* unmanaged<byte*, nint>)open)(null);
-        if (display == 0) return $"the X display '{Environment.GetEnvironmentVariable("DISPLAY")}' cannot be opened (no X server there, or it refuses us)";
-        ((delegate* unmanaged<nint, int>)close)(display);
-        return null;
+        if (s_held is null)
+        {
+            if (!NativeLibrary.TryLoad(X11Library, out nint lib)) return $"the X11 library ({X11Library}) is not installed";
+            if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out nint open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out nint close))
+                return $"the X11 library ({X11Library}) has no XOpenDisplay";
+            // Null asks for DISPLAY, as the window library will.
+            s_held = new DisplayConnectionHold(
+                () => ((delegate* unmanaged<byte*, nint>)open)(null),
+                display => ((delegate* unmanaged<nint, int>)close)(display));
+        }
+        return s_held.Acquire()
+            ? null
+            : $"the X display '{Environment.GetEnvironmentVariable("DISPLAY")}' cannot be opened (no X server there, or it refuses us)";
     }
 }
