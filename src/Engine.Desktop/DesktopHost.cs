@@ -45,7 +45,7 @@ public sealed class DesktopHost
     public bool Run(EngineRuntime runtime, Func<EngineRuntime, bool>? afterStart = null)
     {
         if (DisplayCheck.Problem() is { } missing) throw new InvalidOperationException($"The window cannot be opened: {missing}.");
-        NativeLogRouter.Start(runtime.Log);
+        NativeLogRouter.Start(runtime.Log, _ => EndBeforeWindowLibraryCrashes(runtime.Log));
         Platform.Uncapped = Options.Uncapped;
         var flags = ConfigFlags.ResizableWindow;
         if (runtime.Context.App.VSync && !Options.Uncapped) flags |= ConfigFlags.VSyncHint;
@@ -110,6 +110,18 @@ public sealed class DesktopHost
             NativeLogRouter.Stop();
         }
         return true;
+    }
+
+    /// <summary>
+    /// The display went away between the check and the window (or refused the window library): raylib
+    /// would go on into OpenGL with nothing loaded and crash, so the process ends here with a message.
+    /// </summary>
+    private static void EndBeforeWindowLibraryCrashes(Logger log)
+    {
+        const string message = "The window could not be opened: the window library could not connect to the display.";
+        log.Write(LogLevel.Error, nameof(DesktopHost), message);
+        Console.Error.WriteLine(message);
+        Environment.Exit(1);
     }
 
     private void HandleWindowKeys()

@@ -21,11 +21,20 @@ public static unsafe class NativeLogRouter
     private static int s_mainThread;
     private static bool s_alsaHooked;
     private static delegate* unmanaged<byte*, nuint, sbyte*, sbyte*, int> s_vsnprintf;
+    private static Action<string>? s_windowFailed;
 
-    /// <summary>Starts routing into a log; call on the main thread before the window and the sound device open.</summary>
-    public static void Start(Logger log)
+    // raylib goes on after this line into OpenGL with nothing loaded, and the process dies there.
+    private const string WindowLibraryFailedLine = "GLFW: Failed to initialize GLFW";
+
+    /// <summary>
+    /// Starts routing into a log; call on the main thread before the window and the sound device open.
+    /// <paramref name="windowFailed"/> hears the window library's line saying it could not start: the
+    /// process dies on raylib's next step, so that is the last moment to end it with a message.
+    /// </summary>
+    public static void Start(Logger log, Action<string>? windowFailed = null)
     {
         s_log = log;
+        s_windowFailed = windowFailed;
         s_mainThread = Environment.CurrentManagedThreadId;
         s_vsnprintf = FindVsnprintf();
         Raylib.SetTraceLogLevel(TraceLogLevel.Info);
@@ -45,6 +54,7 @@ public static unsafe class NativeLogRouter
     {
         Flush();
         s_log = null;
+        s_windowFailed = null;
     }
 
     private static void Route(LogLevel level, string source, string text)
@@ -66,7 +76,9 @@ public static unsafe class NativeLogRouter
         {
             // Fatal lines come just before raylib ends the process: those must reach the player.
             var ours = level >= (int)TraceLogLevel.Fatal ? LogLevel.Error : LogLevel.Debug;
-            Route(ours, "raylib", Format(format, args));
+            string text = Format(format, args);
+            Route(ours, "raylib", text);
+            if (text.StartsWith(WindowLibraryFailedLine, StringComparison.Ordinal)) s_windowFailed?.Invoke(text);
         }
         catch (Exception)
         {
