@@ -239,8 +239,9 @@ A(lorestone("Lorestone Arrival", 7.5, "LORE_REALM_1"))
 hints = [f"/Hints/Hint {i}" for i in range(5)]
 A({"name": "Hints", "transform": {"position": [10, 0, 0]}, "components": [
     {"kind": "ReamBobbleHintController", "_transforms": hints, "_duration": 0.4, "_appearDelay": 0.18, "_easeIn": "OutBack", "_easeOut": "InBack"}],
-  "children": [sprite(f"Hint {i}", "art/symbols.svg#wave", [i * 0.9, 1.1 + 0.12 * i, -0.1], 0.22,
-                      PINK if i % 2 == 0 else CYAN, "Effects", 3, True) for i in range(5)]})
+  "children": [{**sprite(f"Hint {i}", "art/symbols.svg#wave", [i * 0.9, 1.1 + 0.12 * i, -0.1], 0.42,
+                         PINK if i % 2 == 0 else CYAN, "Effects", 3, True),
+                "children": [glow("Glow", [0, 0, 0.01], 1.6, "#FF7AE640" if i % 2 == 0 else "#9CF6FF40", 2)]} for i in range(5)]})
 A(player_area("Hints Area", 10.5, [7, 3], [0, 1.5],
               enter=[{"target": "/Hints:ReamBobbleHintController", "method": "Show"}],
               exit=[{"target": "/Hints:ReamBobbleHintController", "method": "Hide"}]))
