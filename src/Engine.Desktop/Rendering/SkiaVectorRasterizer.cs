@@ -56,7 +56,10 @@ public sealed class SkiaVectorRasterizer : IVectorRasterizer, IDisposable
         return true;
     }
 
-    public RasterImage? Rasterize(string fullPath, string? elementId, float pixelsPerArtUnit, out string? error)
+    public RasterImage? Rasterize(string fullPath, string? elementId, float pixelsPerArtUnit, out string? error) =>
+        Rasterize(fullPath, elementId, pixelsPerArtUnit, pixelsPerArtUnit, out error);
+
+    public RasterImage? Rasterize(string fullPath, string? elementId, float pixelsPerArtUnitX, float pixelsPerArtUnitY, out string? error)
     {
         error = null;
         string? hash = HashOf(fullPath);
@@ -65,7 +68,8 @@ public sealed class SkiaVectorRasterizer : IVectorRasterizer, IDisposable
             error = $"cannot read {fullPath}";
             return null;
         }
-        string scaleKey = pixelsPerArtUnit.ToString("0.####", CultureInfo.InvariantCulture);
+        string scaleKey = pixelsPerArtUnitX.ToString("0.####", CultureInfo.InvariantCulture);
+        if (pixelsPerArtUnitY != pixelsPerArtUnitX) scaleKey += "x" + pixelsPerArtUnitY.ToString("0.####", CultureInfo.InvariantCulture);
         string? cacheFile = CachePath(hash, elementId, scaleKey + ".raster");
         if (cacheFile is not null && TryReadCache(cacheFile) is { } cached)
         {
@@ -76,8 +80,8 @@ public sealed class SkiaVectorRasterizer : IVectorRasterizer, IDisposable
         if (!TryGetPicture(fullPath, hash, elementId, out var picture, out var bounds, out error)) return null;
         try
         {
-            int w = Math.Clamp((int)MathF.Ceiling(bounds.Width * pixelsPerArtUnit), 1, RenderSystem.MaxRasterSize);
-            int h = Math.Clamp((int)MathF.Ceiling(bounds.Height * pixelsPerArtUnit), 1, RenderSystem.MaxRasterSize);
+            int w = Math.Clamp((int)MathF.Ceiling(bounds.Width * pixelsPerArtUnitX), 1, RenderSystem.MaxRasterSize);
+            int h = Math.Clamp((int)MathF.Ceiling(bounds.Height * pixelsPerArtUnitY), 1, RenderSystem.MaxRasterSize);
             var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
             using var surface = SKSurface.Create(info);
             if (surface is null)

@@ -64,6 +64,9 @@ public sealed class DrawContext
     /// <summary>Makes sure a sprite has a texture good for a number of pixels per world unit (rasterising vector art when needed).</summary>
     public void PrepareSprite(Sprite sprite, float pixelsPerUnit) => System.PrepareSprite(sprite, pixelsPerUnit);
 
+    /// <summary>Makes sure a vector sprite's raster is sharp along each axis for the size it is drawn at.</summary>
+    public void PrepareSprite(Sprite sprite, float pixelsPerUnitX, float pixelsPerUnitY) => System.PrepareSprite(sprite, pixelsPerUnitX, pixelsPerUnitY);
+
     /// <summary>
     /// Draws a rectangle (x0..x1, y0..y1 in world units around a point, rotated by degrees) planar at the
     /// point's depth. <paramref name="uv"/> is (u0, v0 top, u1, v1 bottom).

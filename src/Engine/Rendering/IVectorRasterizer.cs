@@ -8,4 +8,11 @@ public interface IVectorRasterizer
 
     /// <summary>Rasterises at a scale (pixels per art unit); null with a reason when the file or element cannot be drawn.</summary>
     RasterImage? Rasterize(string fullPath, string? elementId, float pixelsPerArtUnit, out string? error);
+
+    /// <summary>
+    /// Rasterises at a scale of its own along each axis, for art drawn stretched: a light stretched
+    /// forty times across needs forty times the pixels across, not up.
+    /// </summary>
+    RasterImage? Rasterize(string fullPath, string? elementId, float pixelsPerArtUnitX, float pixelsPerArtUnitY, out string? error) =>
+        Rasterize(fullPath, elementId, MathF.Max(pixelsPerArtUnitX, pixelsPerArtUnitY), out error);
 }

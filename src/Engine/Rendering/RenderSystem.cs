@@ -155,20 +155,36 @@ public sealed class RenderSystem : EngineSystem
     }
 
     /// <summary>Makes sure a vector sprite's raster is sharp at a number of pixels per world unit.</summary>
-    public void PrepareSprite(Sprite sprite, float pixelsPerUnit)
+    public void PrepareSprite(Sprite sprite, float pixelsPerUnit) => PrepareSprite(sprite, pixelsPerUnit, pixelsPerUnit);
+
+    /// <summary>
+    /// Makes sure a vector sprite's raster is sharp at a number of pixels per world unit along each
+    /// axis (a sprite drawn stretched needs more pixels one way only).
+    /// </summary>
+    public void PrepareSprite(Sprite sprite, float pixelsPerUnitX, float pixelsPerUnitY)
     {
         if (sprite.ArtPath is null || sprite.RasterFailed) return;
         var tex = sprite.Texture;
         bool current = tex is not null && tex.IsValid && ReferenceEquals(tex.Device, _device);
-        if (current && (_drawingLoadFrame || sprite.RasterPixelsPerUnit >= pixelsPerUnit * 0.85f)) return;
+        if (current && (_drawingLoadFrame
+            || (sprite.RasterPixelsPerUnit >= pixelsPerUnitX * 0.85f && sprite.RasterPixelsPerUnitY >= pixelsPerUnitY * 0.85f))) return;
         if (!sprite.Measured) Measure(sprite);
         if (Rasterizer is null) return;
 
-        // Steps of half an octave so that a slow zoom does not rasterise every frame.
-        float target = MathF.Pow(2f, MathF.Ceiling(MathF.Log2(MathF.Max(pixelsPerUnit, 1f)) * 2f) / 2f);
-        float side = MathF.Max(sprite.Size.X, sprite.Size.Y);
-        if (side * target > MaxRasterSize) target = MaxRasterSize / MathF.Max(side, 1e-3f);
-        if (current && sprite.RasterPixelsPerUnit >= target * 0.99f) return;
+        float targetX = RasterStep(pixelsPerUnitX), targetY = RasterStep(pixelsPerUnitY);
+        if (current)
+        {
+            // Sharp enough one way already: keep that, so drawings at different stretches settle on one raster.
+            targetX = MathF.Max(targetX, sprite.RasterPixelsPerUnit);
+            targetY = MathF.Max(targetY, sprite.RasterPixelsPerUnitY);
+        }
+        // Too large either way: both axes give up the same share, as a sprite drawn unstretched always has.
+        float fit = MathF.Min(1f, MathF.Min(
+            MaxRasterSize / MathF.Max(sprite.Size.X * targetX, 1e-3f),
+            MaxRasterSize / MathF.Max(sprite.Size.Y * targetY, 1e-3f)));
+        targetX *= fit;
+        targetY *= fit;
+        if (current && sprite.RasterPixelsPerUnit >= targetX * 0.99f && sprite.RasterPixelsPerUnitY >= targetY * 0.99f) return;
 
         string full;
         if (sprite.ArtFullPath is not null) full = sprite.ArtFullPath;
@@ -177,7 +193,9 @@ public sealed class RenderSystem : EngineSystem
             sprite.RasterFailed = true;
             return;
         }
-        var image = Rasterizer.Rasterize(full, sprite.ElementId, target / sprite.ArtUnitsPerWorldUnit, out string? error);
+        var image = targetX == targetY
+            ? Rasterizer.Rasterize(full, sprite.ElementId, targetX / sprite.ArtUnitsPerWorldUnit, out string? error)
+            : Rasterizer.Rasterize(full, sprite.ElementId, targetX / sprite.ArtUnitsPerWorldUnit, targetY / sprite.ArtUnitsPerWorldUnit, out error);
         if (image is null)
         {
             sprite.RasterFailed = true;
@@ -185,7 +203,7 @@ public sealed class RenderSystem : EngineSystem
             return;
         }
         var texture = _device.CreateTexture(sprite.Name, image.Width, image.Height, image.Rgba);
-        sprite.SetRaster(texture, target);
+        sprite.SetRaster(texture, targetX, targetY);
         // A large raster's pixels are garbage once uploaded: hand them back before the next one, so
         // a scene's art does not pile up in the managed heap while it loads.
         if (image.Rgba.Length >= LargeRasterBytes)
@@ -343,9 +361,13 @@ public sealed class RenderSystem : EngineSystem
             float ppu = view.PixelsPerUnitAt(t.Position.Z);
             if (ppu <= 0f) continue;
             var scale = t.LossyScale;
-            PrepareSprite(sprite, ppu * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)));
+            PrepareSprite(sprite, ppu * MathF.Abs(scale.X), ppu * MathF.Abs(scale.Y));
         }
     }
+
+    // Steps of half an octave so that a slow zoom does not rasterise every frame.
+    private static float RasterStep(float pixelsPerUnit) =>
+        MathF.Pow(2f, MathF.Ceiling(MathF.Log2(MathF.Max(pixelsPerUnit, 1f)) * 2f) / 2f);
 
     protected override void Shutdown()
     {

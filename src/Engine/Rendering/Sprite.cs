@@ -30,8 +30,11 @@ public sealed class Sprite : Asset
     /// <summary>SVG units per world unit (the art's scale).</summary>
     public float ArtUnitsPerWorldUnit { get; init; } = 100f;
 
-    /// <summary>Pixels per world unit of the current raster (0 before one exists).</summary>
+    /// <summary>Pixels per world unit of the current raster across its width (0 before one exists).</summary>
     public float RasterPixelsPerUnit { get; internal set; }
+
+    /// <summary>Pixels per world unit of the current raster up its height (0 before one exists).</summary>
+    public float RasterPixelsPerUnitY { get; internal set; }
 
     /// <summary>The art's checked full path when the content loader made the sprite; else it is found under the render system's content folder.</summary>
     public string? ArtFullPath { get; internal set; }
@@ -73,6 +76,7 @@ public sealed class Sprite : Asset
             Pivot = pivot ?? new Vector2(0.5f, 0.5f),
             Name = texture.Name,
             RasterPixelsPerUnit = ppu,
+            RasterPixelsPerUnitY = ppu,
             Measured = true,
         };
     }
@@ -109,11 +113,15 @@ public sealed class Sprite : Asset
         TextureRect.Z > 0 && TextureRect.W > 0 ? TextureRect : new Vector4(0, 0, Texture!.Width, Texture.Height);
 
     /// <summary>Replaces the texture with a new raster; the old one is freed.</summary>
-    internal void SetRaster(Texture texture, float pixelsPerUnit)
+    internal void SetRaster(Texture texture, float pixelsPerUnit) => SetRaster(texture, pixelsPerUnit, pixelsPerUnit);
+
+    /// <summary>Replaces the texture with a new raster of its own density along each axis; the old one is freed.</summary>
+    internal void SetRaster(Texture texture, float pixelsPerUnitX, float pixelsPerUnitY)
     {
         if (Texture is not null && !ReferenceEquals(Texture, texture)) Texture.Destroy();
         Texture = texture;
         TextureRect = default;
-        RasterPixelsPerUnit = pixelsPerUnit;
+        RasterPixelsPerUnit = pixelsPerUnitX;
+        RasterPixelsPerUnitY = pixelsPerUnitY;
     }
 }

@@ -45,7 +45,7 @@ public sealed class SpriteRenderer : Renderer
         var scale = t.LossyScale;
         float ppu = context.View.PixelsPerUnitAt(p.Z);
         if (ppu <= 0f) return;
-        context.PrepareSprite(s, ppu * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)));
+        context.PrepareSprite(s, ppu * MathF.Abs(scale.X), ppu * MathF.Abs(scale.Y));
 
         float sx = scale.X * (FlipX ? -1f : 1f), sy = scale.Y * (FlipY ? -1f : 1f);
         float x0 = -s.Pivot.X * s.Size.X * sx, x1 = (1f - s.Pivot.X) * s.Size.X * sx;

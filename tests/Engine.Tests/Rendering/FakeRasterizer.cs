@@ -10,7 +10,13 @@ internal sealed class FakeRasterizer : IVectorRasterizer
 
     public bool TryMeasure(string fullPath, string? elementId, out float width, out float height) => SvgSizeReader.TryRead(fullPath, out width, out height);
 
-    public RasterImage? Rasterize(string fullPath, string? elementId, float pixelsPerArtUnit, out string? error)
+    public RasterImage? Rasterize(string fullPath, string? elementId, float pixelsPerArtUnit, out string? error) =>
+        Rasterize(fullPath, elementId, pixelsPerArtUnit, pixelsPerArtUnit, out error);
+
+    /// <summary>The scales asked for along each axis, one pair per raster.</summary>
+    public List<(float X, float Y)> AxisScales { get; } = new();
+
+    public RasterImage? Rasterize(string fullPath, string? elementId, float pixelsPerArtUnitX, float pixelsPerArtUnitY, out string? error)
     {
         if (Fail)
         {
@@ -18,8 +24,9 @@ internal sealed class FakeRasterizer : IVectorRasterizer
             return null;
         }
         error = null;
-        Scales.Add(pixelsPerArtUnit);
-        int w = (int)MathF.Ceiling(100 * pixelsPerArtUnit), h = (int)MathF.Ceiling(200 * pixelsPerArtUnit);
+        Scales.Add(pixelsPerArtUnitX);
+        AxisScales.Add((pixelsPerArtUnitX, pixelsPerArtUnitY));
+        int w = (int)MathF.Ceiling(100 * pixelsPerArtUnitX), h = (int)MathF.Ceiling(200 * pixelsPerArtUnitY);
         return new RasterImage(w, h, new byte[w * h * 4]);
     }
 }

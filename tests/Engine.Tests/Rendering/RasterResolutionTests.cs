@@ -47,6 +47,73 @@ public sealed class RasterResolutionTests : IDisposable
         Assert.Equal(2, raster.Scales.Count);
     }
 
+    public static TheoryData<float, float> Stretches => new()
+    {
+        { 40f, 0.1f },  // a light drawn as a long thin line
+        { 0.1f, 40f },
+        { 3f, 1f },
+        { 1f, 1f },
+        { -2f, 0.5f },  // mirrored
+    };
+
+    [Theory]
+    [MemberData(nameof(Stretches))]
+    public void Stretched_art_gets_its_pixels_along_the_stretch_only(float sx, float sy)
+    {
+        using var rig = new RenderRig();
+        var raster = new FakeRasterizer();
+        rig.System.ContentRoot = _root;
+        rig.System.Rasterizer = raster;
+        var tree = rig.AddSprite("Tree", Vector3.Zero, Color.White);
+        tree.Sprite = rig.System.LoadSprite("art/tree.svg");
+        tree.Transform.LocalScale = new Vector3(sx, sy, 1f);
+
+        rig.Runner.Step();
+        float ppu = rig.Camera!.PixelsPerUnitAt(0);
+        var tex = tree.Sprite.Texture!;
+        float across = tex.Width / tree.Sprite.Size.X, up = tex.Height / tree.Sprite.Size.Y;
+        float needX = MathF.Max(ppu * MathF.Abs(sx), 1f), needY = MathF.Max(ppu * MathF.Abs(sy), 1f);
+        if (Math.Max(tex.Width, tex.Height) < RenderSystem.MaxRasterSize)
+        {
+            // Each axis as sharp as the screen shows it (at least a pixel), at most half an octave more.
+            Assert.InRange(across, needX * 0.99f, needX * 1.42f + 1f);
+            Assert.InRange(up, needY * 0.99f, needY * 1.42f + 1f);
+        }
+        else
+        {
+            // Too large for one raster: both axes give up the same share (within the half-octave steps).
+            Assert.Equal(RenderSystem.MaxRasterSize, Math.Max(tex.Width, tex.Height));
+            float shareX = across / needX, shareY = up / needY;
+            Assert.InRange(shareX / shareY, 0.7f, 1.42f);
+            Assert.True(Math.Min(tex.Width, tex.Height) < 64, $"{tex.Width}x{tex.Height}"); // not a square raster of the long side
+        }
+    }
+
+    [Fact]
+    public void Art_drawn_stretched_and_plain_settles_on_one_raster_sharp_both_ways()
+    {
+        using var rig = new RenderRig();
+        var raster = new FakeRasterizer();
+        rig.System.ContentRoot = _root;
+        rig.System.Rasterizer = raster;
+        var art = rig.System.LoadSprite("art/tree.svg");
+        var line = rig.AddSprite("Line", Vector3.Zero, Color.White);
+        line.Sprite = art;
+        line.Transform.LocalScale = new Vector3(20f, 0.1f, 1f);
+        var dot = rig.AddSprite("Dot", new Vector3(1, 0, 0), Color.White);
+        dot.Sprite = art;
+
+        rig.Runner.Step(3);
+        float ppu = rig.Camera!.PixelsPerUnitAt(0);
+        int made = raster.Scales.Count;
+        Assert.InRange(made, 1, 2);
+        Assert.True(art.RasterPixelsPerUnit >= ppu * 20f * 0.85f);
+        Assert.True(art.RasterPixelsPerUnitY >= ppu * 0.85f);
+        rig.Runner.Step(3);
+        Assert.Equal(made, raster.Scales.Count); // no ping-pong between the two drawings
+        Assert.Equal(1, rig.Device.LiveTextures);
+    }
+
     [Fact]
     public void Loading_a_scene_rasterises_its_art_before_it_comes_into_view()
     {

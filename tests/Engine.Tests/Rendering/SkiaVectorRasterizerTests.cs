@@ -64,6 +64,27 @@ public sealed class SkiaVectorRasterizerTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Each_axis_can_have_its_own_scale_and_its_own_cache_entry()
+    {
+        string file = ArtFile();
+        string cache = Path.Combine(_dir, "axes");
+        using var r = new SkiaVectorRasterizer(cache);
+        var flat = r.Rasterize(file, null, 1f, 0.25f, out string? error);
+        Assert.Null(error);
+        Assert.Equal((400, 50), (flat!.Width, flat.Height));
+        Assert.Equal(new byte[] { 255, 0, 0, 255 }, flat.Rgba.AsSpan(0, 4).ToArray());
+        // The red rectangle keeps its share of each axis: a quarter across, a quarter up.
+        Assert.Equal(255, flat.Rgba[(5 * 400 + 95) * 4]);
+        Assert.Equal(0, flat.Rgba[(5 * 400 + 105) * 4]);
+        Assert.Equal(255, flat.Rgba[(11 * 400 + 50) * 4]);
+        Assert.Equal(0, flat.Rgba[(14 * 400 + 50) * 4]);
+
+        var plain = r.Rasterize(file, null, 1f, out error);
+        Assert.Equal((400, 200), (plain!.Width, plain.Height));
+        Assert.Equal((0, 2), (r.CacheHits, r.Rasterized));
+    }
+
     [Theory]
     [InlineData("<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 10 10'><rect width='5' height='5'/></svg>", "missing", "no element")]
     [InlineData("this is not svg", null, "not readable")]
