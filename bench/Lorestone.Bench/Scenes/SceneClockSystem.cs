@@ -6,7 +6,8 @@ namespace Lorestone.Bench.Scenes;
 /// <summary>
 /// Measures a running scene from inside its frames: wall time frame to frame, the engine's CPU time
 /// (input to the end of drawing), managed allocation on the main thread, then reloads the scene a few
-/// times and times each load and the memory after it. Asks the game to quit when done.
+/// times and times each load and the memory after it. Asks the game to quit when done. A measured
+/// frame in which a scene loaded (a scene that reloads itself) is counted apart from the steady ones.
 /// </summary>
 public sealed class SceneClockSystem(SceneRunPlan plan) : EngineSystem
 {
@@ -15,8 +16,9 @@ public sealed class SceneClockSystem(SceneRunPlan plan) : EngineSystem
     private readonly List<double> _loadMs = new();
     private readonly List<double> _residentMb = new();
     private readonly List<double> _managedMb = new();
-    private long _frameStart, _lastFrame, _allocStart, _allocated, _loadStart, _frameAlloc, _maxFrameAlloc;
-    private int _allocatingFrames;
+    private long _frameStart, _lastFrame, _loadStart, _frameAlloc, _maxFrameAlloc, _steadyBytes, _loadBytes;
+    private int _allocatingFrames, _loadFrames;
+    private bool _loadedThisFrame;
     private int _index = -1, _reloadsDone, _settle;
     private bool _measured;
 
@@ -39,23 +41,25 @@ public sealed class SceneClockSystem(SceneRunPlan plan) : EngineSystem
         if (_index < 0) FirstFrameStart = now;
         _index++;
         int slot = _index - plan.Warmup;
-        if (slot == 0)
-        {
-            _allocStart = GC.GetAllocatedBytesForCurrentThread();
-            if (Sampler is not null) Sampler.Active = true;
-        }
+        if (slot == 0 && Sampler is not null) Sampler.Active = true;
         if (slot > 0 && slot - 1 < _wall.Length)
         {
             _wall[slot - 1] = now - _lastFrame;
             long bytes = GC.GetAllocatedBytesForCurrentThread() - _frameAlloc;
-            if (bytes > 0) { _allocatingFrames++; _maxFrameAlloc = Math.Max(_maxFrameAlloc, bytes); }
+            if (_loadedThisFrame)
+            {
+                _loadFrames++;
+                _loadBytes += bytes;
+            }
+            else
+            {
+                _steadyBytes += bytes;
+                if (bytes > 0) { _allocatingFrames++; _maxFrameAlloc = Math.Max(_maxFrameAlloc, bytes); }
+            }
         }
+        _loadedThisFrame = false;
         _frameAlloc = GC.GetAllocatedBytesForCurrentThread();
-        if (slot == _wall.Length)
-        {
-            _allocated = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
-            if (Sampler is not null) Sampler.Active = false;
-        }
+        if (slot == _wall.Length && Sampler is not null) Sampler.Active = false;
         _lastFrame = now;
         _frameStart = now;
     }
@@ -70,6 +74,7 @@ public sealed class SceneClockSystem(SceneRunPlan plan) : EngineSystem
 
     protected override void SceneLoaded(Scene scene)
     {
+        _loadedThisFrame = true;
         if (_loadStart == 0) return;
         _loadMs.Add(Stopwatch.GetElapsedTime(_loadStart).TotalMilliseconds);
         _loadStart = 0;
@@ -94,7 +99,9 @@ public sealed class SceneClockSystem(SceneRunPlan plan) : EngineSystem
         }
         if (_measured && _settle == 0 && _loadStart == 0 && _reloadsDone >= plan.Reloads && Result is null)
         {
-            Result = new SceneRunResult(Percentiles(_wall), Percentiles(_cpu), (double)_allocated / plan.Frames, _allocatingFrames, _maxFrameAlloc,
+            int steady = plan.Frames - _loadFrames;
+            Result = new SceneRunResult(Percentiles(_wall), Percentiles(_cpu), steady > 0 ? (double)_steadyBytes / steady : 0, _allocatingFrames, _maxFrameAlloc,
+                _loadFrames, _loadFrames > 0 ? (double)_loadBytes / _loadFrames : 0,
                 _loadMs.ToArray(), _residentMb.ToArray(), _managedMb.ToArray());
             Context.App.Quit();
         }

@@ -1,12 +1,18 @@
 namespace Lorestone.Bench.Scenes;
 
-/// <summary>One run's figures: frame and CPU times (ms), bytes per steady frame (mean, frames that allocated at all, the most in one), reload times (ms), resident and managed memory after each reload (MB).</summary>
+/// <summary>
+/// One run's figures: frame and CPU times (ms), bytes per steady frame (mean, frames that allocated
+/// at all, the most in one), the measured frames in which a scene loaded and their mean bytes,
+/// reload times (ms), resident and managed memory after each reload (MB).
+/// </summary>
 public sealed record SceneRunResult(
     (double P50, double P99) Frame,
     (double P50, double P99) Cpu,
     double BytesPerFrame,
     int AllocatingFrames,
     long MostBytesInAFrame,
+    int LoadFrames,
+    double BytesPerLoadFrame,
     double[] LoadMs,
     double[] ResidentAfterLoadMb,
     double[] ManagedAfterLoadMb);

@@ -114,6 +114,8 @@ public static class SceneRunner
             ["bytesPerFrame"] = r?.BytesPerFrame,
             ["allocatingFrames"] = r?.AllocatingFrames,
             ["mostBytesInAFrame"] = r?.MostBytesInAFrame,
+            ["loadFrames"] = r?.LoadFrames,
+            ["bytesPerLoadFrame"] = r?.BytesPerLoadFrame,
             ["peakMb"] = SceneClockSystem.PeakResidentMegabytes(),
             ["loadMs"] = r?.LoadMs,
             ["residentAfterLoadMb"] = r?.ResidentAfterLoadMb,

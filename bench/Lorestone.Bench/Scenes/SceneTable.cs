@@ -28,7 +28,7 @@ public static class SceneTable
         var only = Args.Value(args, "--scenes")?.Split(',', StringSplitOptions.RemoveEmptyEntries);
         string self = Environment.ProcessPath!;
         string dll = typeof(SceneTable).Assembly.Location;
-        Console.WriteLine("| scene | frame p50 / p99 ms | raw p50 ms | engine / raw | bytes per frame | peak MB | warm load ms | launch to first frame ms |");
+        Console.WriteLine("| scene | frame p50 / p99 ms | raw p50 ms | engine / raw | bytes per steady frame | peak MB | warm load ms | launch to first frame ms |");
         Console.WriteLine("|---|---|---|---|---|---|---|---|");
         foreach (var scene in only ?? Scenes)
         {
@@ -49,8 +49,13 @@ public static class SceneTable
             if (engine.Count == 0) { Console.WriteLine($"| {scene} | failed | | | | | | |"); continue; }
             string Med(string key, string format) => Median(engine.Select(x => x.GetProperty(key).GetDouble())).ToString(format, CultureInfo.InvariantCulture);
             double warm = Median(engine.SelectMany(x => x.GetProperty("loadMs").EnumerateArray().Select(v => v.GetDouble())));
+            // A scene that reloads itself: its load frames are shown beside the steady figure, not in it.
+            double loadFrames = Median(engine.Select(x => x.GetProperty("loadFrames").GetDouble()));
+            string bytes = Med("bytesPerFrame", "F0") + (loadFrames > 0
+                ? $" (+{loadFrames.ToString("F0", CultureInfo.InvariantCulture)} load frames of {(Median(engine.Select(x => x.GetProperty("bytesPerLoadFrame").GetDouble())) / 1024).ToString("F0", CultureInfo.InvariantCulture)} KB)"
+                : "");
             Console.WriteLine($"| {scene} | {Med("frameP50", "F1")} / {Med("frameP99", "F1")} | {(raws.Count > 0 ? Median(raws).ToString("F1", CultureInfo.InvariantCulture) : "—")} | "
-                + $"{(ratios.Count > 0 ? Median(ratios).ToString("F2", CultureInfo.InvariantCulture) + "x" : "—")} | {Med("bytesPerFrame", "F0")} | {Med("peakMb", "F0")} | {warm.ToString("F0", CultureInfo.InvariantCulture)} | {Med("launchMs", "F0")} |");
+                + $"{(ratios.Count > 0 ? Median(ratios).ToString("F2", CultureInfo.InvariantCulture) + "x" : "—")} | {bytes} | {Med("peakMb", "F0")} | {warm.ToString("F0", CultureInfo.InvariantCulture)} | {Med("launchMs", "F0")} |");
         }
         return 0;
     }
