@@ -55,11 +55,16 @@ public sealed class FlorestTourPilot : TourPilot
         // The bush, the way up to the shelf and the second stone.
         yield return WalkTo(38.5f);
         bool ilvo = HWSettings.Instance?.CurrentPlayer == Player.Ilvo;
-        foreach (float x in ilvo ? new[] { 49.6f, 48.4f, 47.0f } : new[] { 40.6f, 41.7f, 43.15f })
+        float[] steps = ilvo ? [49.6f, 48.4f, 47.0f] : [40.6f, 41.7f, 43.15f];
+        for (int i = 0; i < steps.Length; i++)
         {
-            yield return WalkTo(x);
-            yield return Tap("Jump");
-            yield return Wait.Seconds(1.1f);
+            yield return WalkTo(steps[i]);
+            float top = 0.6f * (i + 1);
+            for (int tries = 0; tries < 3 && states.Transform.Position.Y < top - 0.1f; tries++)
+            {
+                yield return Tap("Jump");
+                yield return Wait.Seconds(1.1f);
+            }
         }
         yield return WalkTo(45f);
         yield return Stone();
@@ -122,11 +127,24 @@ public sealed class FlorestTourPilot : TourPilot
         yield return Wait.Seconds(0.3f);
         yield return Tap("Action");
         while (!states.LorestoneActive) yield return null;
-        yield return Wait.Seconds(7f);
-        while (states.CurrentInteractable == null) yield return null;
-        yield return Tap("Action");
-        while (states.LorestoneActive) yield return null;
+        // The stone takes no input until its text has shown; then a moment to read it.
+        var stone = Nearest(states.Transform.Position.X);
+        while (stone != null && !stone.IsActive) yield return null;
+        yield return Wait.Seconds(2.5f);
+        while (states.LorestoneActive)
+        {
+            while (states.CurrentInteractable == null) yield return null;
+            yield return Tap("Action");
+            yield return Wait.Seconds(1f);
+        }
         yield return Wait.Seconds(0.5f);
     }
 
+    private static Lorestone.Game.Lore.Lorestone? Nearest(float x)
+    {
+        Lorestone.Game.Lore.Lorestone? best = null;
+        foreach (var stone in Objects.FindAll<Lorestone.Game.Lore.Lorestone>())
+            if (best == null || MathF.Abs(stone.Transform.Position.X - x) < MathF.Abs(best.Transform.Position.X - x)) best = stone;
+        return best;
+    }
 }

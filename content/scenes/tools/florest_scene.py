@@ -67,12 +67,21 @@ def bench(name, x, y=0.0):
     return sprite(name, "art/rocks.svg#rock_b", [x, y + 0.18, 0.3], 0.34, "#2E5848", "Props", 0)
 
 
-def one_way(name, x, y, art, color, width=1.5):
+def one_way(name, x, y, width=1.5, look="branch"):
     half = width / 2
+    if look == "branch":
+        children = [{"name": "Look", "transform": {"position": [0, 0, 0.02]}, "components": [
+            shape([[-half, -0.14], [half - 0.1, -0.12], [half, -0.04], [half - 0.05, 0], [-half + 0.05, 0]], "#6B5A3A", "#2E2416", "Props", 2, RIM, 0.05, 0.02)]},
+            sprite("Leaves", "art/trees.svg#bush", [half - 0.25, 0.08, 0.05], 0.16, "#2E6B4C", "Props", 3)]
+    else:
+        # A cap on its stem, the stem down to the ground.
+        children = [{"name": "Stem", "transform": {"position": [0, 0, 0.03]}, "components": [
+            shape([[-0.1, -y], [0.1, -y], [0.07, -0.1], [-0.07, -0.1]], "#C8C0D8", "#6E6A7C", "Props", 1, "#00000000", 0, 0)]},
+            {"name": "Cap", "transform": {"position": [0, 0, 0.02]}, "components": [
+            shape([[-half, -0.16], [half, -0.16], [half * 0.7, -0.02], [0, 0.02], [-half * 0.7, -0.02]], "#D9B6EE", "#7A5C9A", "Props", 2, "#FFE6FF", 0.05, 0.02)]}]
     return {"name": name, "layer": "Floor", "transform": {"position": [x, y, 0]}, "components": [
         {"kind": "EdgeCollider", "_points": [[-half, 0], [half, 0]], "_friction": 0},
-        {"kind": "TogglePlattformCollider", "_offset": 0.05}],
-        "children": [sprite("Look", art, [0, -0.1, 0.02], 0.75 * width / 1.5, color, "Props", 2)]}
+        {"kind": "TogglePlattformCollider", "_offset": 0.05}], "children": children}
 
 
 def bush(name, x):
@@ -137,7 +146,6 @@ def scene():
          "FillBottom": "#9CC9A070", "_sortingLayer": "Background", "SortingOrder": -4, "RimColor": "#00000000", "EdgeSoftness": 0}]})
     for i, x in enumerate(range(-14, END_X + 20, 22)):
         objs.append(sprite(f"Trunks {i}", "art/florest/forest.svg#trunks", [x + random.uniform(-3, 3), 1.5, 16], 1.4, "#22463A", "Background", -3))
-    objs.append(sprite("Hills near", "art/hills.svg#near", [40, -4.6, 20], 2.4, "#1A3A2F", "Background", -2))
 
     # --- the tree of lights (signature sight) --------------------------------------------------
     tree_x = 4.6
@@ -189,18 +197,18 @@ def scene():
     objs.append(ground("Gap Step", [[30, -1.2], [31.1, -1.2], [31.1, -0.6], [30, -0.6]]))
     objs.append(ground("Ground East", [[33.6, -4], [END_X + 4, -4], [END_X + 4, 6], [END_X, 6], [END_X - 0.4, 0], [33.6, 0]]))
     # The old tree's shelf, with the second stone; each child has its own way up.
-    shelf = one_way("Shelf", 45.1, 2.05, "art/florest/props.svg#branch", "#4E4230", width=4.2)
+    shelf = one_way("Shelf", 45.1, 1.8, width=4.2)
     shelf["children"] = [{"name": "Slab", "transform": {"position": [0, 0, 0.02]}, "components": [
         shape([[-2.15, -0.35], [2.15, -0.35], [2.1, 0], [-2.1, 0]], "#3C6E5A", "#17352B", "Props", 2, RIM, 0.08, 0.02)]}]
     objs.append(shelf)
-    objs.append(sprite("Shelf Tree", "art/trees.svg#oak", [45.1, 3.6, 0.8], 1.0, "#1A3A2F", "Midground", -2))
+    objs.append(sprite("Shelf Tree", "art/trees.svg#oak", [45.1, 3.3, 0.8], 1.0, "#1A3A2F", "Midground", -2))
     oska = {"name": "Oska World", "children": [
-        one_way("Branch 1", 41.0, 0.65, "art/florest/props.svg#branch", "#6B5A3A", width=1.8),
-        one_way("Branch 2", 42.4, 1.35, "art/florest/props.svg#branch", "#6B5A3A", width=1.8)]}
+        one_way("Branch 1", 41.0, 0.6, width=1.8),
+        one_way("Branch 2", 42.4, 1.2, width=1.8)]}
     ilvo = {"name": "Ilvo World", "children": [
-        one_way("Cap 1", 49.1, 0.65, "art/florest/props.svg#mushroom", "#C9A0E0", width=1.8),
-        one_way("Cap 2", 47.7, 1.35, "art/florest/props.svg#mushroom", "#C9A0E0", width=1.8),
-        sprite("Cap Glow", "art/glow.svg#orb", [48.6, 1.2, 0.1], 2.0, "#C9A0E030", "Effects", 0, additive=True)]}
+        one_way("Cap 1", 49.1, 0.6, width=1.8, look="cap"),
+        one_way("Cap 2", 47.7, 1.2, width=1.8, look="cap"),
+        sprite("Cap Glow", "art/glow.svg#orb", [48.4, 1.0, 0.1], 2.0, "#C9A0E030", "Effects", 0, additive=True)]}
     objs += [oska, ilvo]
 
     # --- the beats -----------------------------------------------------------------------------
@@ -211,8 +219,8 @@ def scene():
     # Then a toggle slot swinging the bridge over the gap.
     objs += [take(gallery_comp, "Toggle Slot"), take(gallery_comp, "Swing Bridge")]
     objs += [bush("Bush A", 37.2), bush("Bush B", 53.6)]
-    objs.append(lorestone("Lorestone Shelf", 45.0, "LORE_FLOREST_2", y=2.05))
-    objs.append(bench("Bench Shelf", 46.1, 2.05))
+    objs.append(lorestone("Lorestone Shelf", 45.0, "LORE_FLOREST_2", y=1.8))
+    objs.append(bench("Bench Shelf", 46.1, 1.8))
 
     # Wheel and pillar: the wheel turns by its pedestal, the pillar rises one step each time the
     # companion is locked on its perch, and lets it go when the step ends.
@@ -281,8 +289,9 @@ def scene():
     objs.append(tut)
 
     # --- foreground, particles -----------------------------------------------------------------
-    for i, x in enumerate(range(-8, END_X, 7)):
-        decor[part_of(x)].append(sprite(f"Ferns {i}", "art/florest/forest.svg#ferns", [x + random.uniform(-1.5, 1.5), -0.2, -1.6], random.uniform(0.8, 1.2), "#0A1712", "Foreground", 1))
+    # Ferns in front, clear of the places where the child stops.
+    for i, x in enumerate([-6.0, 4.0, 14.2, 25.2, 36.0, 51.5, 57.5, 69.0, 84.5, 93.0]):
+        decor[part_of(x)].append(sprite(f"Ferns {i}", "art/florest/forest.svg#ferns", [x, -0.25, -1.6], round(random.uniform(0.7, 0.95), 2), "#0A1712", "Foreground", 1))
     for i, x in enumerate(range(-10, END_X + 10, 16)):
         decor[part_of(x)].append(sprite(f"Canopy {i}", "art/florest/forest.svg#canopy", [x, 6.6, -2.2], 1.3, "#071410", "Foreground", 2))
         decor[part_of(x)].append(sprite(f"Vines {i}", "art/florest/forest.svg#vines", [x + 6, 5.4, -1.0], 1.0, "#0E2A20", "Foreground", 0))

@@ -124,16 +124,16 @@ public sealed class FlorestBot(SceneHarness h, Player player) : RegionBot
         // Each child has its own way up: branches on the left for Oska, caps on the right for Ilvo.
         if (player == Player.Oska)
         {
-            JumpUpAt(40.6f, 0.65f);
-            JumpUpAt(41.7f, 1.35f);
-            JumpUpAt(43.15f, 2.05f);
+            JumpUpAt(40.6f, 0.6f);
+            JumpUpAt(41.7f, 1.2f);
+            JumpUpAt(43.15f, 1.8f);
         }
         else
         {
             Assert.True(GoTo(49.6f));
-            JumpUpAt(49.6f, 0.65f);
-            JumpUpAt(48.4f, 1.35f);
-            JumpUpAt(47.0f, 2.05f);
+            JumpUpAt(49.6f, 0.6f);
+            JumpUpAt(48.4f, 1.2f);
+            JumpUpAt(47.0f, 1.8f);
         }
         ReadStone("/Lorestone Shelf", withCompanion: true);
         // Down off the shelf's right end and on through the second bush.
@@ -271,12 +271,9 @@ public sealed class FlorestBot(SceneHarness h, Player player) : RegionBot
     private void JumpUpAt(float x, float topY)
     {
         Assert.True(GoTo(x), $"under the step at {x} ({h.Position})");
-        for (int tries = 0; tries < 3 && h.Position.Y < topY - 0.05f; tries++)
-        {
-            h.Tap("Jump");
-            h.RunUntil(() => h.States.IsGrounded && h.Movement != null && MathF.Abs(h.Position.Y - topY) < 0.1f, 1.5f);
-            h.Run(0.2f);
-        }
+        h.Tap("Jump");
+        h.RunUntil(() => h.States.IsGrounded && MathF.Abs(h.Position.Y - topY) < 0.1f, 1.5f);
+        h.Run(0.2f);
         Assert.True(MathF.Abs(h.Position.Y - topY) < 0.1f, $"up on the step at {topY} ({h.Position})");
     }
 
