@@ -290,7 +290,7 @@ def scene():
 
     # --- foreground, particles -----------------------------------------------------------------
     # Ferns in front, clear of the places where the child stops.
-    for i, x in enumerate([-6.0, 4.0, 14.2, 25.2, 36.0, 51.5, 57.5, 69.0, 84.5, 93.0]):
+    for i, x in enumerate([-6.0, 4.0, 14.2, 23.8, 36.0, 51.5, 55.6, 69.0, 84.5, 93.0]):
         decor[part_of(x)].append(sprite(f"Ferns {i}", "art/florest/forest.svg#ferns", [x, -0.25, -1.6], round(random.uniform(0.7, 0.95), 2), "#0A1712", "Foreground", 1))
     for i, x in enumerate(range(-10, END_X + 10, 16)):
         decor[part_of(x)].append(sprite(f"Canopy {i}", "art/florest/forest.svg#canopy", [x, 6.6, -2.2], 1.3, "#071410", "Foreground", 2))
