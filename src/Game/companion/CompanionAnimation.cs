@@ -128,19 +128,22 @@ public sealed class CompanionAnimation : Behaviour
     {
         _doIdleVariants = true;
         TriggerAnimation(Idle);
-        StopRoutine(_idleRoutine);
-        _idleRoutine = SceneObject.ActiveInHierarchy ? StartRoutine(IdleRoutine()) : null;
+        // One routine for the companion's life: a following companion lands at home every second or so.
+        if (_idleRoutine is not { IsRunning: true } && SceneObject.ActiveInHierarchy) _idleRoutine = StartRoutine(IdleRoutine());
     }
 
     private IEnumerator IdleRoutine()
     {
-        while (_doIdleVariants)
+        while (true)
         {
-            _idleVariantTimer -= GameTime.DeltaTime;
-            if (_idleVariantTimer < 0f)
+            if (_doIdleVariants)
             {
-                TriggerAnimation(s_variants[Rand.Range(0, s_variants.Length)]);
-                ResetIdleTime();
+                _idleVariantTimer -= GameTime.DeltaTime;
+                if (_idleVariantTimer < 0f)
+                {
+                    TriggerAnimation(s_variants[Rand.Range(0, s_variants.Length)]);
+                    ResetIdleTime();
+                }
             }
             yield return null;
         }
@@ -158,12 +161,7 @@ public sealed class CompanionAnimation : Behaviour
         TriggerAnimation(HomeMove_Loop_0);
     }
 
-    private void StopIdleVariants()
-    {
-        _doIdleVariants = false;
-        StopRoutine(_idleRoutine);
-        _idleRoutine = null;
-    }
+    private void StopIdleVariants() => _doIdleVariants = false;
 
     /// <summary>Draws a new pause before the next idle variant.</summary>
     public void ResetIdleTime() => _idleVariantTimer = Rand.Range(_idleVariantsTime.X, _idleVariantsTime.Y);
