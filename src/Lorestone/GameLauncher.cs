@@ -62,6 +62,11 @@ public static class GameLauncher
         {
             return RunGame(options, runtimeOptions, content, frameTimes, instrument, replay);
         }
+        // The filter runs before the runtime is taken down, so the recording gets the state at the error.
+        catch (Exception e) when (RunRecording.Crashed(e))
+        {
+            throw;
+        }
         finally
         {
             frameTimes?.Dispose();

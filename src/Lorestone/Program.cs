@@ -18,6 +18,11 @@ public static class Program
             return 0;
         }
 
+        // An error on another thread ends the process without passing the catch below.
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception error) RunRecording.Crashed(error);
+        };
         string logFile = Path.Combine(UserFolders.DataFolder(options.ProfileDir), "lorestone.log");
         try
         {

@@ -12,6 +12,35 @@ namespace Lorestone;
 /// </summary>
 internal static class RunRecording
 {
+    // The recording being written, so that a crash can close it.
+    private static (EngineRuntime Runtime, InputRecorder Recorder)? _active;
+
+    /// <summary>
+    /// Closes the recording being written (if any) after <paramref name="error"/> ended the run, with the
+    /// state reached; always false, so that it can sit in an exception filter and the crash goes on as before.
+    /// </summary>
+    public static bool Crashed(Exception error)
+    {
+        if (_active is not { } active) return false;
+        _active = null;
+        string state;
+        try
+        {
+            active.Runtime.Context.MakeCurrent();
+            state = RunDescription.EndState();
+        }
+        catch (Exception e)
+        {
+            state = "unknown (" + e.GetType().Name + ")";
+        }
+        try
+        {
+            if (active.Recorder.FinishAfterCrash(error, state)) Console.Error.WriteLine($"Lorestone: the recording holds the {active.Recorder.Frames} frames up to the error.");
+        }
+        catch (Exception) { } // the crash report matters more than the recording
+        return false;
+    }
+
     /// <summary>Reads the recording to replay; null after a one-line reason on the error output.</summary>
     public static InputRecording? Load(string path)
     {
@@ -42,7 +71,9 @@ internal static class RunRecording
         header.Character = RunDescription.Character();
         try
         {
-            return runtime.AddSystem(new InputRecorder(runtime, path, header));
+            var recorder = runtime.AddSystem(new InputRecorder(runtime, path, header));
+            _active = (runtime, recorder);
+            return recorder;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -65,6 +96,7 @@ internal static class RunRecording
     /// <summary>Closes the recording with the state the run ended in.</summary>
     public static void Finish(EngineRuntime runtime, InputRecorder recorder)
     {
+        _active = null;
         runtime.Context.MakeCurrent();
         if (recorder.Finish(RunDescription.EndState())) Console.WriteLine($"Lorestone: recorded {recorder.Frames} frames.");
     }

@@ -9,14 +9,20 @@ namespace Lorestone.Engine.Runtime;
 /// <summary>
 /// Writes a run's input to a recording (<see cref="InputRecording"/>) as it is played: each frame's
 /// real seconds, the devices coming and going, every slot that changed and every action raised.
-/// Attach it before the first scene loads; <see cref="Finish"/> writes the end state and the checksum.
+/// Attach it before the first scene loads; <see cref="Finish"/> writes the end state and the checksum,
+/// <see cref="FinishAfterCrash"/> does the same for a run an exception ended. Every
+/// <see cref="InputRecording.ChunkFrames"/> frames a checkpoint with the running checksum is written
+/// and flushed, so a run that is killed outright still leaves every whole chunk before the cut.
 /// Recording a frame allocates nothing: numbers are formatted into a buffer the writer copies.
 /// </summary>
 public sealed class InputRecorder : EngineSystem, IInputTap
 {
     private readonly EngineRuntime _runtime;
     private readonly string _path;
+    private readonly ChecksumStream _stream;
     private readonly StreamWriter _writer;
+    private readonly char[] _hex = new char[64];
+    private readonly object _closing = new();
     private readonly List<(IInputDevice Device, int Id, float[] Last)> _devices = new();
     private readonly List<(int Id, bool Added, IInputDevice Device)> _pending = new();
     private readonly char[] _number = new char[32];
@@ -26,14 +32,18 @@ public sealed class InputRecorder : EngineSystem, IInputTap
     private bool _focused = true;
     private bool _finished;
 
+    private readonly int _chunkFrames;
+
     /// <summary>Opens the file and writes the header; throws an IO error when the file cannot be written.</summary>
-    public InputRecorder(EngineRuntime runtime, string path, InputRecording header)
+    public InputRecorder(EngineRuntime runtime, string path, InputRecording header, int chunkFrames = InputRecording.ChunkFrames)
     {
+        _chunkFrames = Math.Max(1, chunkFrames);
         _runtime = runtime;
         _path = path;
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (folder is not null) Directory.CreateDirectory(folder);
-        _writer = new StreamWriter(path, append: false, new UTF8Encoding(false)) { NewLine = "\n" };
+        _stream = new ChecksumStream(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read));
+        _writer = new StreamWriter(_stream, new UTF8Encoding(false)) { NewLine = "\n" };
         _writer.WriteLine($"{InputRecording.Magic} {InputRecording.FormatVersion}");
         _writer.WriteLine("version " + OneLine(header.GameVersion));
         _writer.WriteLine("scene " + OneLine(header.Scene));
@@ -64,12 +74,15 @@ public sealed class InputRecorder : EngineSystem, IInputTap
         foreach (var d in _input.Devices)
             if (d is not ReplayInputDevice and not MouseTouchscreen) WriteDevice(Track(d), d);
         _writer.WriteLine("begin");
+        Checkpoint();
         _focused = _runtime.Focused;
     }
 
     protected override void PollInput()
     {
         if (_finished) return;
+        // The frames before this one are whole now.
+        if (_frames > 0 && _frames % _chunkFrames == 0) Checkpoint();
         _frames++;
         _writer.Write("f ");
         WriteInt(_frames);
@@ -152,37 +165,71 @@ public sealed class InputRecorder : EngineSystem, IInputTap
     }
 
     /// <summary>Writes the end state and the closing checksum, and closes the file; true when it was written.</summary>
-    public bool Finish(string endState)
+    public bool Finish(string endState) => Close(InputRecording.EndingClosed, endState);
+
+    /// <summary>
+    /// Closes the recording of a run that <paramref name="error"/> ended, in the frame it happened in:
+    /// the exception's type and message, the state reached and the checksum; true when it was written.
+    /// </summary>
+    public bool FinishAfterCrash(Exception error, string endState) =>
+        Close(InputRecording.EndingCrashed + " " + error.GetType().FullName + ": " + error.Message, endState);
+
+    private bool Close(string ending, string endState)
     {
-        if (_finished) return false;
-        _finished = true;
+        // A crash on another thread may close the file while a frame is being written; the first to come closes it.
+        lock (_closing)
+        {
+            if (_finished) return false;
+            _finished = true;
+        }
         if (_input is not null && ReferenceEquals(_input.Tap, this)) _input.Tap = null;
         try
         {
+            _writer.Write("ending ");
+            _writer.WriteLine(OneLine(ending));
             _writer.Write("end ");
             WriteInt(_frames);
             _writer.Write(' ');
             _writer.WriteLine(OneLine(endState));
+            _writer.Flush();
+            int n = _stream.CurrentChecksum(_hex);
+            _writer.Write(InputRecording.ChecksumTag);
+            _writer.Write(_hex, 0, n);
+            _writer.WriteLine();
             _writer.Dispose();
-            byte[] content = File.ReadAllBytes(_path);
-            File.AppendAllText(_path, InputRecording.ChecksumTag + InputRecording.Checksum(content) + "\n");
             Context.Log.Write(LogLevel.Info, nameof(InputRecorder), $"Recorded {_frames} frames to {Path.GetFullPath(_path)}.");
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
             Context.Log.Write(LogLevel.Error, nameof(InputRecorder), $"The recording {_path} could not be closed: {e.Message}");
             return false;
         }
     }
 
+    // "c N hex": the frames up to N are whole, and hex is the checksum of every byte before this line.
+    private void Checkpoint()
+    {
+        _writer.Flush();
+        int n = _stream.CurrentChecksum(_hex);
+        _writer.Write(InputRecording.CheckpointTag);
+        WriteInt(_frames);
+        _writer.Write(' ');
+        _writer.Write(_hex, 0, n);
+        _writer.WriteLine();
+        _writer.Flush();
+    }
+
     protected override void Shutdown()
     {
-        // A run that ends without Finish (a crash) leaves the file without its checksum: it reads as cut short.
-        if (_finished) return;
-        _finished = true;
+        // A run that ends without Finish keeps its whole chunks: a replay plays them and says where it ends.
+        lock (_closing)
+        {
+            if (_finished) return;
+            _finished = true;
+        }
         try { _writer.Dispose(); }
-        catch (IOException) { }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
     }
 
     private int Track(IInputDevice device)

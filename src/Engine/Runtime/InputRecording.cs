@@ -9,14 +9,22 @@ namespace Lorestone.Engine.Runtime;
 /// <summary>
 /// A recorded run: what it started from (game version, scene, character, random seed, step length,
 /// build kind, screen size, the preferences), the devices present, then every frame's real seconds
-/// and the input that changed in it, and the state it ended in. Text, one entry a line, closed by a
-/// checksum of everything above it so that a cut or damaged file is refused rather than replayed wrong.
+/// and the input that changed in it, how and in which state it ended. Text, one entry a line. Checkpoint
+/// lines ("c N hex") every few frames and the closing line ("sha256 hex") carry the checksum of every
+/// byte above them: a damaged or edited file is refused rather than replayed wrong, and a file cut off
+/// (a killed process) still plays every whole chunk before the cut.
 /// </summary>
 public sealed class InputRecording
 {
     public const string Magic = "LORESTONE-INPUT";
-    public const int FormatVersion = 1;
+    public const int FormatVersion = 2;
     internal const string ChecksumTag = "sha256 ";
+    internal const string CheckpointTag = "c ";
+    internal const string EndingClosed = "closed";
+    internal const string EndingCrashed = "crashed";
+
+    /// <summary>Frames between two checkpoints: at most this many are lost when a run is cut off.</summary>
+    public const int ChunkFrames = 60;
 
     public string GameVersion = "";
     public string Scene = "";
@@ -34,8 +42,17 @@ public sealed class InputRecording
 
     public List<RecordedFrame> Frames { get; } = new();
 
-    /// <summary>The state the run ended in, as the game described it.</summary>
+    /// <summary>The state the run ended in, as the game described it ("" when the recording ends early).</summary>
     public string EndState = "";
+
+    /// <summary>How the run ended: "closed", or "crashed" and the exception's type and message; "" when the recording ends early.</summary>
+    public string Ending = "";
+
+    /// <summary>Whether an exception ended the recorded run.</summary>
+    public bool Crashed => Ending.StartsWith(EndingCrashed, StringComparison.Ordinal);
+
+    /// <summary>Whether the file was cut off before its end (a killed run): only its whole chunks are here.</summary>
+    public bool EndsEarly;
 
     /// <summary>
     /// Reads a recording; null with a one-line reason when the file is missing, not a recording, cut
@@ -69,25 +86,67 @@ public sealed class InputRecording
             return null;
         }
 
-        // The checksum line closes the file; without it the recording was cut short.
-        string body = text.EndsWith('\n') ? text[..^1] : text;
-        int lastBreak = body.LastIndexOf('\n');
-        string lastLine = lastBreak < 0 ? "" : body[(lastBreak + 1)..];
-        if (!lastLine.StartsWith(ChecksumTag, StringComparison.Ordinal))
+        int firstBreak = text.IndexOf('\n');
+        string head = firstBreak < 0 ? text : text[..firstBreak];
+        if (head != $"{Magic} {FormatVersion}" && int.TryParse(head[(Magic.Length + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int other))
         {
-            reason = "the recording is cut short (its closing checksum is missing)";
-            return null;
-        }
-        int covered = Encoding.UTF8.GetByteCount(body.AsSpan(0, lastBreak + 1));
-        string actual = Checksum(bytes.AsSpan(0, covered));
-        if (!string.Equals(lastLine[ChecksumTag.Length..].Trim(), actual, StringComparison.OrdinalIgnoreCase))
-        {
-            reason = "the recording is damaged (its checksum does not match its content)";
+            reason = $"the recording is in format {other}; this game reads format {FormatVersion}";
             return null;
         }
 
+        // Every checkpoint and the closing line hold the checksum of every byte above them.
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var lines = new List<string>();
+        int lastCheckpoint = -1, closing = -1, at = 0;
+        while (at < bytes.Length)
+        {
+            int next = Array.IndexOf(bytes, (byte)'\n', at);
+            bool whole = next >= 0;
+            int stop = whole ? next : bytes.Length;
+            string line = Encoding.UTF8.GetString(bytes, at, stop - at);
+            if (closing >= 0)
+            {
+                reason = "the recording is damaged (there are entries after its closing checksum)";
+                return null;
+            }
+            // A checkpoint cut in two is part of the cut; a closing line without its line break is still checked.
+            bool checkpoint = whole && line.StartsWith(CheckpointTag, StringComparison.Ordinal);
+            if (checkpoint || line.StartsWith(ChecksumTag, StringComparison.Ordinal))
+            {
+                string written = line[(line.LastIndexOf(' ') + 1)..];
+                if (!string.Equals(written, Convert.ToHexString(hash.GetCurrentHash()), StringComparison.OrdinalIgnoreCase))
+                {
+                    reason = $"the recording is damaged (the checksum on line {lines.Count + 1} does not match its content)";
+                    return null;
+                }
+                if (checkpoint) lastCheckpoint = lines.Count;
+                else closing = lines.Count;
+            }
+            if (!whole) break; // a last line without its line break is where the file was cut
+            lines.Add(line);
+            hash.AppendData(bytes.AsSpan(at, next + 1 - at));
+            at = next + 1;
+        }
+
         var rec = new InputRecording();
-        string? error = rec.ParseBody(body[..lastBreak].Split('\n'));
+        int bodyEnd = closing;
+        if (closing < 0)
+        {
+            if (lastCheckpoint < 0)
+            {
+                reason = "the recording is cut short (it ends before its first checkpoint)";
+                return null;
+            }
+            for (int i = lastCheckpoint + 1; i < lines.Count; i++)
+                if (lines[i].StartsWith("end ", StringComparison.Ordinal))
+                {
+                    reason = "the recording is damaged (its closing checksum is missing)";
+                    return null;
+                }
+            rec.EndsEarly = true;
+            bodyEnd = lastCheckpoint + 1;
+        }
+        string? error = rec.ParseBody(lines, bodyEnd);
         if (error is not null)
         {
             reason = "the recording is damaged (" + error + ")";
@@ -102,10 +161,31 @@ public sealed class InputRecording
         return rec;
     }
 
+    /// <summary>
+    /// Writes every checkpoint's and the closing checksum again over <paramref name="lines"/>, for a
+    /// recording edited on purpose (a tool, a test); returns the file's text.
+    /// </summary>
+    public static string Seal(IEnumerable<string> lines)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var text = new StringBuilder();
+        foreach (string original in lines)
+        {
+            string line = original;
+            string sum = Convert.ToHexString(hash.GetCurrentHash());
+            if (line.StartsWith(ChecksumTag, StringComparison.Ordinal)) line = ChecksumTag + sum;
+            else if (line.StartsWith(CheckpointTag, StringComparison.Ordinal)) line = line[..(line.LastIndexOf(' ') + 1)] + sum;
+            line += "\n";
+            hash.AppendData(Encoding.UTF8.GetBytes(line));
+            text.Append(line);
+        }
+        return text.ToString();
+    }
+
     /// <summary>The checksum written on a recording's last line.</summary>
     internal static string Checksum(ReadOnlySpan<byte> content) => Convert.ToHexString(SHA256.HashData(content));
 
-    private string? ParseBody(string[] lines)
+    private string? ParseBody(List<string> lines, int lineCount)
     {
         var first = lines[0].Split(' ');
         if (first.Length != 2 || !int.TryParse(first[1], NumberStyles.None, CultureInfo.InvariantCulture, out int format))
@@ -116,7 +196,7 @@ public sealed class InputRecording
         RecordedFrame? frame = null;
         bool begun = false, ended = false;
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        for (int n = 1; n < lines.Length; n++)
+        for (int n = 1; n < lineCount; n++)
         {
             string line = lines[n];
             string where = $"line {n + 1}";
@@ -155,6 +235,8 @@ public sealed class InputRecording
                         InitialDevices.Add(change);
                         break;
                     }
+                    case "c":
+                        return where + ": a checkpoint inside the header";
                     case "begin":
                         foreach (var required in (string[])["version", "scene", "seed", "step"])
                             if (!seen.Contains(required)) return $"the header has no {required}";
@@ -176,6 +258,16 @@ public sealed class InputRecording
                     Frames.Add(frame);
                     break;
                 }
+                case "c":
+                {
+                    var parts = rest.Split(' ');
+                    if (parts.Length != 2 || !TryInt(parts[0], out int number) || number != Frames.Count) return where + ": a checkpoint out of place";
+                    break;
+                }
+                case "ending":
+                    if (rest.Length == 0) return where + ": an ending that says nothing";
+                    Ending = rest;
+                    break;
                 case "end":
                 {
                     int sp = rest.IndexOf(' ');
@@ -193,7 +285,10 @@ public sealed class InputRecording
                 }
             }
         }
-        return ended ? null : "it has no end entry";
+        if (!begun) return "the header has no begin";
+        if (EndsEarly) return null;
+        if (!ended) return "it has no end entry";
+        return Ending.Length == 0 ? "it does not say how it ended" : null;
     }
 
     private static string? ParseFrameEntry(string tag, string rest, RecordedFrame frame, Dictionary<int, InputDeviceKind> known)

@@ -117,6 +117,12 @@ public sealed class InputReplayer : EngineSystem, IInputTap, IFrameClock
             report = $"the replay stopped after {_played} of {_recording.Frames.Count} frames";
             return false;
         }
+        if (_recording.EndsEarly)
+        {
+            // Nothing recorded to compare with: the state reached is the report.
+            report = $"the recording ends early at frame {_played} (it was cut off); the replay stopped there: {endState}" + (FirstDifference is null ? "" : $"; it went its own way at {FirstDifference}");
+            return FirstDifference is null;
+        }
         if (endState != _recording.EndState)
         {
             report = $"the replay ended elsewhere: recorded '{_recording.EndState}', replayed '{endState}'" + (FirstDifference is null ? "" : $"; it first went its own way at {FirstDifference}");
@@ -127,7 +133,9 @@ public sealed class InputReplayer : EngineSystem, IInputTap, IFrameClock
             report = "the replay reached the recorded end, but its input went its own way at " + FirstDifference;
             return false;
         }
-        report = $"the replay reached the recorded end after {_played} frames: {endState}";
+        report = _recording.Crashed
+            ? $"the replay reached frame {_played}, where the recorded run {_recording.Ending}, in the recorded state: {endState}"
+            : $"the replay reached the recorded end after {_played} frames: {endState}";
         return true;
     }
 

@@ -18,7 +18,7 @@ public sealed class InputRecordingTests : IDisposable
     }
 
     // A short run: a keyboard pressing Space and D, a pad plugged in halfway, uneven frame times.
-    private string Recorded()
+    private string Recorded(Exception? crash = null)
     {
         string path = Path.Combine(_dir, "run.rec");
         using var runner = new HeadlessRunner(new RuntimeOptions { LogToConsole = false, RandomSeed = 3 });
@@ -30,7 +30,7 @@ public sealed class InputRecordingTests : IDisposable
         runner.Context.Preferences.SetFloat("Volume", 0.3f);
         var header = new InputRecording { GameVersion = Version, Scene = "Room", Character = "Oska", Seed = 3, ScreenWidth = 1280, ScreenHeight = 720 };
         header.Preferences.AddRange(runner.Context.Preferences.Export());
-        var recorder = runner.Runtime.AddSystem(new InputRecorder(runner.Runtime, path, header));
+        var recorder = runner.Runtime.AddSystem(new InputRecorder(runner.Runtime, path, header, chunkFrames: 4));
         var jump = new InputAction("Jump");
         jump.AddBinding("<Keyboard>/space");
         jump.Enable();
@@ -42,7 +42,7 @@ public sealed class InputRecordingTests : IDisposable
             if (i == 6) keyboard.Press(Key.D);
             runner.Runtime.RunFrame(i % 2 == 0 ? 1f / 60f : 1f / 37f);
         }
-        Assert.True(recorder.Finish("at 1.5 2"));
+        Assert.True(crash is null ? recorder.Finish("at 1.5 2") : recorder.FinishAfterCrash(crash, "at 1.5 2"));
         jump.Dispose();
         return path;
     }
@@ -64,15 +64,67 @@ public sealed class InputRecordingTests : IDisposable
         Assert.Equal([1f], rec.Frames[6].Slots.Select(s => s.Value));
         Assert.Empty(rec.Frames[8].Slots);
         Assert.Equal("at 1.5 2", rec.EndState);
+        Assert.Equal(("closed", false, false), (rec.Ending, rec.Crashed, rec.EndsEarly));
+    }
+
+    [Fact]
+    public void A_recording_closed_after_a_crash_says_how_it_ended()
+    {
+        var rec = InputRecording.Read(Recorded(new InvalidOperationException("no body\nat all")), Version, out string reason);
+        Assert.True(rec is not null, reason);
+        Assert.Equal(("crashed System.InvalidOperationException: no body at all", true, false, 10), (rec!.Ending, rec.Crashed, rec.EndsEarly, rec.Frames.Count));
+        Assert.Equal("at 1.5 2", rec.EndState);
+    }
+
+    // Where the file is cut (the text it is cut just before, or inside); the frames that are left to play.
+    public static TheoryData<string, int, int> Cuts => new()
+    {
+        { "f 1 ", 0, 0 },     // right after the header's checkpoint: nothing to play yet
+        { "f 3 ", 0, 0 },
+        { "c 4 ", 5, 0 },     // inside the first chunk's checkpoint
+        { "f 5 ", 0, 4 },     // just after it
+        { "f 7 ", 2, 4 },     // inside a frame line
+        { "f 9 ", 0, 8 },
+        { "ending ", 3, 8 },  // inside the ending
+    };
+
+    [Theory, MemberData(nameof(Cuts))]
+    public void A_recording_cut_off_plays_every_whole_chunk_and_says_where_it_ends(string before, int into, int frames)
+    {
+        string path = Recorded();
+        byte[] bytes = File.ReadAllBytes(path);
+        int at = Encoding.UTF8.GetString(bytes).IndexOf("\n" + before, StringComparison.Ordinal) + 1 + into;
+        File.WriteAllBytes(path, bytes[..at]);
+
+        var rec = InputRecording.Read(path, Version, out string reason);
+
+        Assert.True(rec is not null, reason);
+        Assert.True(rec!.EndsEarly);
+        Assert.Equal(frames, rec.Frames.Count);
+        Assert.Equal("", rec.EndState);
+        using var runner = new HeadlessRunner(new RuntimeOptions { LogToConsole = false });
+        StandardSystems.AddTo(runner.Runtime);
+        var replayer = InputReplayer.Attach(runner.Runtime, rec);
+        var jump = new InputAction("Jump");
+        jump.AddBinding("<Keyboard>/space");
+        jump.Enable();
+        while (replayer.TryNext(1f / 60f, out float s, out _)) runner.Runtime.RunFrame(s);
+        Assert.True(replayer.Conclude("at 0 0", out string report), report);
+        jump.Dispose(); // after: letting go of a held jump is an action of its own
+        Assert.Equal($"the recording ends early at frame {frames} (it was cut off); the replay stopped there: at 0 0", report);
     }
 
     public static TheoryData<string, string> Refusals => new()
     {
         // how the file is spoilt; what the reason says
         { "other version", "was made with Lorestone 1.0.0+test, not with this Lorestone 2.0.0" },
-        { "cut in half", "cut short" },
+        { "cut in the header", "cut short (it ends before its first checkpoint)" },
+        { "a byte changed in the first chunk", "damaged (the checksum on line" },
+        { "a checkpoint changed", "damaged (the checksum on line" },
+        { "the closing checksum cut off", "damaged (its closing checksum is missing)" },
+        { "older format", "in format 1; this game reads format 2" },
         { "checksum cut", "damaged" },
-        { "a byte changed", "damaged (its checksum" },
+        { "a byte changed", "damaged (the checksum on line" },
         { "frames out of order", "damaged (line" },
         { "garbage", "not an input recording" },
         { "not text", "not an input recording" },
@@ -89,7 +141,28 @@ public sealed class InputRecordingTests : IDisposable
         switch (spoil)
         {
             case "other version": version = "Lorestone 2.0.0"; break;
-            case "cut in half": File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]); break;
+            case "cut in the header": File.WriteAllBytes(path, bytes[..Encoding.UTF8.GetString(bytes).IndexOf("begin", StringComparison.Ordinal)]); break;
+            case "a byte changed in the first chunk":
+            {
+                int at = Encoding.UTF8.GetString(bytes).IndexOf("f 2 ", StringComparison.Ordinal) + 4;
+                bytes[at] ^= 0x01;
+                File.WriteAllBytes(path, bytes);
+                break;
+            }
+            case "a checkpoint changed":
+            {
+                int at = Encoding.UTF8.GetString(bytes).IndexOf("c 4 ", StringComparison.Ordinal) + 4;
+                bytes[at] = bytes[at] == (byte)'A' ? (byte)'B' : (byte)'A';
+                File.WriteAllBytes(path, bytes);
+                break;
+            }
+            case "the closing checksum cut off": File.WriteAllBytes(path, bytes[..^72]); break;
+            case "older format":
+            {
+                string body = Encoding.UTF8.GetString(bytes).Replace("LORESTONE-INPUT 2", "LORESTONE-INPUT 1");
+                File.WriteAllText(path, InputRecording.Seal(body.TrimEnd('\n').Split('\n')));
+                break;
+            }
             case "checksum cut": File.WriteAllBytes(path, bytes[..^12]); break;
             case "a byte changed":
             {
@@ -100,9 +173,7 @@ public sealed class InputRecordingTests : IDisposable
             }
             case "frames out of order":
             {
-                var lines = File.ReadAllLines(path).Where(l => !l.StartsWith("sha256 ") && !l.StartsWith("f 5 ")).ToList();
-                string body = string.Join("\n", lines) + "\n";
-                File.WriteAllText(path, body + "sha256 " + Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(Encoding.UTF8.GetBytes(body))) + "\n");
+                File.WriteAllText(path, InputRecording.Seal(File.ReadAllLines(path).Where(l => !l.StartsWith("f 5 "))));
                 break;
             }
             case "garbage": File.WriteAllText(path, "{\"frames\": [1, 2, 3]}\n"); break;

@@ -130,17 +130,16 @@ public sealed class InputReplayTests : IDisposable
     {
         string path = Path.Combine(_dir, "run.rec");
         Record(path, Player.Oska, 5);
-        // Drop the key changes after the first jump and write the checksum again: a well-formed file of another run.
+        // Drop the key changes after the first jump and write the checksums again: a well-formed file of another run.
         int frames = 0;
         var lines = new List<string>();
         foreach (var l in File.ReadAllLines(path))
         {
             if (l.StartsWith("f ")) frames++;
-            if (l.StartsWith("sha256 ") || (frames > 200 && l.StartsWith("d "))) continue;
+            if (frames > 200 && l.StartsWith("d ")) continue;
             lines.Add(l);
         }
-        string body = string.Join("\n", lines) + "\n";
-        File.WriteAllText(path, body + "sha256 " + Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(body))) + "\n");
+        File.WriteAllText(path, InputRecording.Seal(lines));
 
         var (same, report, _) = Replay(path);
 
