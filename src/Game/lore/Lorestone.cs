@@ -69,6 +69,7 @@ public sealed class Lorestone : Behaviour
     [NotSaved] private bool _active;
     [NotSaved] private bool _hasBeenOpenedOnce;
     [NotSaved] private bool _isInAnimation;
+    [NotSaved] private bool _revealingText;
     [NotSaved] private string _fullText = "";
     [NotSaved] private List<NarrativeContent> _contentList = new();
     [NotSaved] private bool _isMobile;
@@ -157,6 +158,7 @@ public sealed class Lorestone : Behaviour
     protected override void OnDestroy()
     {
         _activationSeq.Kill();
+        _revealingText = false;
         if (_pauseSource is not null && _onPause is not null) _pauseSource.PauseAction -= _onPause;
         _pauseSource = null;
     }
@@ -172,9 +174,16 @@ public sealed class Lorestone : Behaviour
         return _brain.DefaultBlend.Time;
     }
 
-    /// <summary>Opens a closed stone or closes an open one; ignored while it opens or closes.</summary>
+    /// <summary>Opens a closed stone or closes an open one; ignored while it opens or closes, except that a press during the text's reveal finishes it.</summary>
     public void OnInteract()
     {
+        // A press while the text comes out shows all of it at once; the next press closes.
+        if (_revealingText)
+        {
+            _revealingText = false;
+            _activationSeq.Complete();
+            return;
+        }
         if (_isInAnimation) return;
         Log.Info("Interact called. active: " + (_active ? "True" : "False"), this);
         if (_active)
@@ -272,8 +281,9 @@ public sealed class Lorestone : Behaviour
     {
         var seq = Tweens.Sequence().SetTarget(this);
         // While the text types the stone is still opening: input waits until it has shown.
-        seq.AppendCallback(() => _isInAnimation = true);
+        seq.AppendCallback(() => { _isInAnimation = true; _revealingText = true; });
         seq.Append(_hasBeenOpenedOnce ? FadeInText() : TypewriteFadeInText());
+        seq.AppendCallback(() => _revealingText = false);
         if (_hasImages)
             foreach (var img in _images) if (img != null) seq.Append(img.FadeTo(1f, NormalFadeInTime));
         if (_isMobile && _closeBtn?.GetComponent<Graphic>() is { } g) seq.Append(g.FadeTo(1f, 0.2f));

@@ -99,20 +99,36 @@ public sealed class LorestoneSceneTests
     }
 
     [Fact]
-    public void Interaction_and_pause_are_ignored_while_the_stone_opens_and_types()
+    public void While_the_stone_opens_presses_are_ignored_and_while_it_types_a_press_shows_the_whole_text_and_the_next_closes()
     {
         var (h, stone) = AtStone(Player.Oska);
         using var _ = h;
         h.Tap("Action");
-        for (int i = 0; i < 6; i++)
+        // Before the first character shows, the opening ignores both inputs.
+        for (int i = 0; i < 60 * 10 && NoneShown(stone); i++)
         {
-            h.Run(0.4f);
-            Assert.False(stone.IsActive);
             h.Tap(i % 2 == 0 ? "Action" : "Pause");
+            Assert.False(stone.IsActive);
         }
-        Assert.True(h.RunUntil(() => stone.IsActive, 20f), "the opening went on to the end");
+        Assert.False(NoneShown(stone), "the text began to type");
+        h.Run(0.3f);
+        Assert.False(AllShown(stone), "the text is still typing");
+
+        // The pause input does not cut the typing short.
+        h.Tap("Pause");
+        Assert.False(stone.IsActive);
+        Assert.False(AllShown(stone));
+
+        h.Tap("Action");
+        h.Step();
+        Assert.True(stone.IsActive, "the press finished the opening");
+        Assert.True(AllShown(stone), "the press showed the whole text");
         h.Run(1f);
         Assert.True(stone.IsActive && AllShown(stone), "and the stone stayed open");
+        Assert.True(stone.HasBeenOpenedOnce);
+
+        h.Tap("Action");
+        Assert.True(h.RunUntil(() => !stone.IsActive && !stone.IsInAnimation, 10f), "the next press closed the stone");
     }
 
     [Fact]
