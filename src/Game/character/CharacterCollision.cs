@@ -40,6 +40,9 @@ public sealed class CharacterCollision : Behaviour, ITriggerReceiver
     private int _historyRecorder;
     private bool _groundFound;
     private Collider? _foot;
+    // The floors the feet touch now. The current floor comes from the floor ray and can be one the feet
+    // never touched (a plank above a low step); leaving the last touched floor must unground all the same.
+    private readonly List<Collider> _touching = new(4);
 
     protected override void OnCreate()
     {
@@ -53,6 +56,8 @@ public sealed class CharacterCollision : Behaviour, ITriggerReceiver
         Physics2D.QueriesStartInColliders = true;
         KeepFootToFloors();
     }
+
+    protected override void OnDisable() => _touching.Clear();
 
     // The foot trigger is there to find floors; if it also met ladder and interactable areas, every
     // such area would be entered and left twice (once by the body, once by the foot).
@@ -174,6 +179,7 @@ public sealed class CharacterCollision : Behaviour, ITriggerReceiver
 
         // 3. a floor, whatever the tag: 3.1 grounded, the body's own gravity off
         if (other.Layer != _floorLayer || !FootMeets(other)) return;
+        if (!_touching.Contains(other)) _touching.Add(other);
         states.IsGrounded = true;
         if (_rigid is not null) _rigid.GravityScale = 0f;
         float y = Transform.Position.Y;
@@ -198,6 +204,7 @@ public sealed class CharacterCollision : Behaviour, ITriggerReceiver
     {
         var states = _states;
         if (states is null || other.Layer != _floorLayer || !FootMeets(other)) return; // floors only
+        if (!_touching.Contains(other)) _touching.Add(other);
         // 1. still on this floor
         states.CurrentFloor = other.SceneObject;
         states.IsGrounded = true;
@@ -229,7 +236,8 @@ public sealed class CharacterCollision : Behaviour, ITriggerReceiver
 
         // 3. a floor left: only the current one ungrounds, since the next one may already have been entered
         if (other.Layer != _floorLayer || (other.IsTrigger && FootMeets(other))) return;
-        if (other.SceneObject != states.CurrentFloor)
+        _touching.Remove(other);
+        if (other.SceneObject != states.CurrentFloor && (_touching.Count > 0 || !states.IsGrounded))
         {
             Log.Info("Loosing Floor -" + other.SceneObject + "- but current floor is -" + (states.CurrentFloor?.ToString() ?? "") + "-", this);
             return;
