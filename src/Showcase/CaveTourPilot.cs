@@ -89,9 +89,13 @@ public sealed class CaveTourPilot : TourPilot
         yield return Tap("Action");
         while (!states.LorestoneActive) yield return null;
         yield return Wait.Seconds(7f);
-        while (states.CurrentInteractable == null) yield return null;
-        yield return Tap("Action");
-        while (states.LorestoneActive) yield return null;
+        // A press while the text still types only finishes it, so keep pressing until the stone closes.
+        while (states.LorestoneActive)
+        {
+            while (states.CurrentInteractable == null) yield return null;
+            yield return Tap("Action");
+            yield return Wait.Seconds(1f);
+        }
         yield return Wait.Seconds(0.5f);
     }
 
