@@ -8,36 +8,18 @@ namespace Lorestone.Bench.Game;
 /// through the crystal hall (after the elevator's arrival), and the whole scene loaded from its file.
 /// </summary>
 [MemoryDiagnoser]
-public class CaveRegionBenchmark
+public class CaveRegionBenchmark : RegionBenchmark
 {
-    private const string Scene = "12_Region-Cave";
-    private PlaygroundRun _run = null!;
-    private int _frame;
+    // The ride down and the second in the cabin, then control.
+    public CaveRegionBenchmark() : base("12_Region-Cave", settleFrames: 60 * 9) { }
 
-    [GlobalSetup]
-    public void Setup()
+    protected override void Start()
     {
-        // The ride down and the second in the cabin, then control.
-        _run = new PlaygroundRun(Scene, boot: true, settleFrames: 60 * 9);
-        _run.Place(2f, 0.01f);
-        _run.Move(Vector2.UnitX);
-        _run.Frames(120);
+        Run.Place(2f, 0.01f);
+        Run.Move(Vector2.UnitX);
+        Run.Frames(120);
     }
 
-    [Benchmark]
-    public void WalkingFrame()
-    {
-        if (++_frame % 600 == 0) _run.Place(2f, 0.01f); // back to the hall's start before the chasm
-        _run.Frames(1);
-    }
-
-    [Benchmark]
-    public void LoadScene()
-    {
-        _run.Runtime.Scenes.LoadNow(Scene);
-        _run.Frames(1);
-    }
-
-    [GlobalCleanup]
-    public void Cleanup() => _run.Dispose();
+    // Back to the hall's start before the chasm.
+    protected override void Back() => Run.Place(2f, 0.01f);
 }

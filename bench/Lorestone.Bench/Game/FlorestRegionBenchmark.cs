@@ -9,36 +9,18 @@ namespace Lorestone.Bench.Game;
 /// loaded from its file.
 /// </summary>
 [MemoryDiagnoser]
-public class FlorestRegionBenchmark
+public class FlorestRegionBenchmark : RegionBenchmark
 {
-    private const string Scene = "14_Region-Florest";
-    private PlaygroundRun _run = null!;
-    private int _frame;
+    // The opening and its start timeline, then control.
+    public FlorestRegionBenchmark() : base("14_Region-Florest", settleFrames: 60 * 11) { }
 
-    [GlobalSetup]
-    public void Setup()
+    protected override void Start()
     {
-        // The opening and its start timeline, then control.
-        _run = new PlaygroundRun(Scene, boot: true, settleFrames: 60 * 11);
-        _run.Place(2f, 0.01f);
-        _run.Move(Vector2.UnitX);
-        _run.Frames(120);
+        Run.Place(2f, 0.01f);
+        Run.Move(Vector2.UnitX);
+        Run.Frames(120);
     }
 
-    [Benchmark]
-    public void WalkingFrame()
-    {
-        if (++_frame % 600 == 0) _run.Place(2f, 0.01f); // back under the tree before the pit
-        _run.Frames(1);
-    }
-
-    [Benchmark]
-    public void LoadScene()
-    {
-        _run.Runtime.Scenes.LoadNow(Scene);
-        _run.Frames(1);
-    }
-
-    [GlobalCleanup]
-    public void Cleanup() => _run.Dispose();
+    // Back under the tree before the pit.
+    protected override void Back() => Run.Place(2f, 0.01f);
 }

@@ -11,59 +11,41 @@ namespace Lorestone.Bench.Game;
 /// the glass or with the image switched off, and the whole scene loaded from its file.
 /// </summary>
 [MemoryDiagnoser]
-public class RealmRegionBenchmark
+public class RealmRegionBenchmark : RegionBenchmark
 {
-    private const string Scene = "13_Region-Realm";
     private const float StartX = 43.25f;
-    private PlaygroundRun _run = null!;
-    private int _frame;
     private Transform _character = null!;
     private PhysicsBody _body = null!;
+
+    // The opening (2 s placed, the fade, the start timeline), then control.
+    public RealmRegionBenchmark() : base("13_Region-Realm", settleFrames: 60 * 9) { }
 
     /// <summary>Whether the mirror image follows the walk (its own skeleton, animated like the character's).</summary>
     [Params(true, false)]
     public bool Mirror;
 
-    [GlobalSetup]
-    public void Setup()
+    // Back beside the glass before the walk reaches the mirror's trigger: the image keeps following.
+    protected override int BackEvery => 25;
+
+    protected override void Start()
     {
-        // The opening (2 s placed, the fade, the start timeline), then control.
-        _run = new PlaygroundRun(Scene, boot: true, settleFrames: 60 * 9);
         // Into the mirror's trigger once: the image appears behind the glass.
-        _run.Place(41f, 0.01f);
-        _run.Move(Vector2.UnitX);
-        _run.Frames(40);
-        _run.Move(-Vector2.UnitX);
+        Run.Place(41f, 0.01f);
+        Run.Move(Vector2.UnitX);
+        Run.Frames(40);
+        Run.Move(-Vector2.UnitX);
         if (!Mirror) Objects.Find("/Mirror Image")!.SetActive(false);
         var states = Lorestone.Game.Startup.GameService.Instance!.CharacterStates!;
         _character = states.Transform;
         _body = states.GetComponent<PhysicsBody>()!;
-        Place();
-        _run.Frames(30);
+        Back();
+        Run.Frames(30);
     }
 
     // The placement is done with the references kept, so it adds nothing to the frame it lands in.
-    private void Place()
+    protected override void Back()
     {
         _character.Position = new Vector3(StartX, 0.01f, 0f);
         _body.MovePosition(new Vector2(StartX, 0.01f));
     }
-
-    [Benchmark]
-    public void WalkingFrame()
-    {
-        // Back beside the glass before the walk reaches the mirror's trigger: the image keeps following.
-        if (++_frame % 25 == 0) Place();
-        _run.Frames(1);
-    }
-
-    [Benchmark]
-    public void LoadScene()
-    {
-        _run.Runtime.Scenes.LoadNow(Scene);
-        _run.Frames(1);
-    }
-
-    [GlobalCleanup]
-    public void Cleanup() => _run.Dispose();
 }

@@ -9,31 +9,17 @@ namespace Lorestone.Bench.Game;
 /// scene loaded from its file.
 /// </summary>
 [MemoryDiagnoser]
-public class RitualRegionBenchmark
+public class RitualRegionBenchmark : RegionBenchmark
 {
-    private const string Scene = "15_Region-Ritual";
-    private PlaygroundRun _run = null!;
+    // The fade, the walk-in, then control; the walk stays between the start area and the first
+    // stone, inside the approach's camera area, so no trigger starts a tween on the way.
+    public RitualRegionBenchmark() : base("15_Region-Ritual", settleFrames: 60 * 6) { }
 
-    [GlobalSetup]
-    public void Setup()
+    protected override void Start()
     {
-        // The fade, the walk-in, then control; the walk stays between the start area and the first
-        // stone, inside the approach's camera area, so no trigger starts a tween on the way.
-        _run = new PlaygroundRun(Scene, boot: true, settleFrames: 60 * 6);
-        _run.Place(6.8f, 0.01f);
-        _run.Frames(60);
+        Run.Place(6.8f, 0.01f);
+        Run.Frames(60);
     }
 
-    [Benchmark]
-    public void WalkingFrame() => _run.PacedFrame(90, Vector2.UnitX);
-
-    [Benchmark]
-    public void LoadScene()
-    {
-        _run.Runtime.Scenes.LoadNow(Scene);
-        _run.Frames(1);
-    }
-
-    [GlobalCleanup]
-    public void Cleanup() => _run.Dispose();
+    protected override void Walk() => Run.PacedFrame(90, Vector2.UnitX);
 }
