@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Lorestone.Engine.Core;
 using Lorestone.Engine.Input;
@@ -15,14 +14,10 @@ namespace Lorestone.Showcase;
 /// </summary>
 public sealed class CaveTourPilot : TourPilot
 {
-    /// <summary>An environment variable that, when set, stops time that many seconds after the pilot starts.</summary>
-    public string HoldVariable = "";
-
 
     protected override IEnumerator Play(ScriptedInputDevice keys, InputActionAsset asset)
     {
-        if (HoldVariable.Length > 0 && float.TryParse(Environment.GetEnvironmentVariable(HoldVariable), NumberStyles.Float, CultureInfo.InvariantCulture, out float hold))
-            StartRoutine(HoldAfter(hold));
+        StartHold();
         var states = GameService.Instance!.CharacterStates!;
         while (states.BlockMoveAndJump) yield return null;
         yield return Wait.Seconds(0.5f);

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Lorestone.Engine.Core;
 using Lorestone.Engine.Input;
@@ -18,9 +17,6 @@ namespace Lorestone.Showcase;
 /// </summary>
 public sealed class FlorestTourPilot : TourPilot
 {
-    /// <summary>An environment variable that, when set, stops time that many seconds after the pilot starts.</summary>
-    public string HoldVariable = "";
-
     /// <summary>An environment variable naming a beat (wake, stone1, lock, bridge, climb, stone2, wheel, pillar, flight, roots, edge) at which time stops, for a picture; the same name with "_FILE" saves it there and quits.</summary>
     public string ShotVariable = "";
 
@@ -28,8 +24,7 @@ public sealed class FlorestTourPilot : TourPilot
 
     protected override IEnumerator Play(ScriptedInputDevice keys, InputActionAsset asset)
     {
-        if (HoldVariable.Length > 0 && float.TryParse(Environment.GetEnvironmentVariable(HoldVariable), NumberStyles.Float, CultureInfo.InvariantCulture, out float hold))
-            StartRoutine(HoldAfter(hold));
+        StartHold();
         if (ShotVariable.Length > 0) _shot = Environment.GetEnvironmentVariable(ShotVariable) ?? "";
         var states = GameService.Instance!.CharacterStates!;
         var companion = GameService.Instance!.CompanionController!;
@@ -179,7 +174,7 @@ public sealed class FlorestTourPilot : TourPilot
         yield return Tap("Action");
         while (!states.LorestoneActive) yield return null;
         // The stone takes no input until its text has shown; then a moment to read it.
-        var stone = Nearest(states.Transform.Position.X);
+        var stone = NearestStone(states.Transform.Position.X);
         while (stone != null && !stone.IsActive) yield return null;
         yield return Wait.Seconds(2.5f);
         yield return Mark(mark);
@@ -190,14 +185,6 @@ public sealed class FlorestTourPilot : TourPilot
             yield return Wait.Seconds(1f);
         }
         yield return Wait.Seconds(0.5f);
-    }
-
-    private static Lorestone.Game.Lore.Lorestone? Nearest(float x)
-    {
-        Lorestone.Game.Lore.Lorestone? best = null;
-        foreach (var stone in Objects.FindAll<Lorestone.Game.Lore.Lorestone>())
-            if (best == null || MathF.Abs(stone.Transform.Position.X - x) < MathF.Abs(best.Transform.Position.X - x)) best = stone;
-        return best;
     }
 
     // A pedestal takes the press only once the child stands in its area.

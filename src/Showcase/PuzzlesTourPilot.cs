@@ -15,9 +15,6 @@ namespace Lorestone.Showcase;
 /// </summary>
 public sealed class PuzzlesTourPilot : TourPilot
 {
-    /// <summary>An environment variable that, when set, holds the picture that many seconds after the first press (for a screenshot mid-play).</summary>
-    public string HoldVariable = "";
-
     private ScriptedInputDevice? _keys;
     private InputActionAsset? _asset;
 

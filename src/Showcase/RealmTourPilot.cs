@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Lorestone.Engine.Core;
 using Lorestone.Engine.Input;
@@ -17,9 +16,6 @@ namespace Lorestone.Showcase;
 /// </summary>
 public sealed class RealmTourPilot : TourPilot
 {
-    /// <summary>An environment variable that, when set, stops time that many seconds after the pilot starts.</summary>
-    public string HoldVariable = "";
-
     /// <summary>An environment variable that, when set, names a folder for a picture of every beat.</summary>
     public string ShotsVariable = "";
 
@@ -31,8 +27,7 @@ public sealed class RealmTourPilot : TourPilot
     {
         _keys = keys;
         _asset = asset;
-        if (HoldVariable.Length > 0 && float.TryParse(Environment.GetEnvironmentVariable(HoldVariable), NumberStyles.Float, CultureInfo.InvariantCulture, out float hold))
-            StartRoutine(HoldAfter(hold));
+        StartHold();
         if (ShotsVariable.Length > 0 && Environment.GetEnvironmentVariable(ShotsVariable) is { Length: > 0 } folder)
         {
             _shots = folder;

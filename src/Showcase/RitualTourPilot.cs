@@ -15,20 +15,15 @@ namespace Lorestone.Showcase;
 /// </summary>
 public sealed class RitualTourPilot : TourPilot
 {
-    /// <summary>An environment variable that, when set, stops time that many seconds after the pilot starts.</summary>
-    public string HoldVariable = "";
-
     /// <summary>An environment variable naming a folder: when set, the pilot saves a picture of every beat there.</summary>
     public string ShotsVariable = "";
 
     private string _shots = "";
     private int _stones;
 
-
     protected override IEnumerator Play(ScriptedInputDevice keys, InputActionAsset asset)
     {
-        if (HoldVariable.Length > 0 && float.TryParse(Environment.GetEnvironmentVariable(HoldVariable), NumberStyles.Float, CultureInfo.InvariantCulture, out float hold))
-            StartRoutine(HoldAfter(hold));
+        StartHold();
         if (ShotsVariable.Length > 0 && Environment.GetEnvironmentVariable(ShotsVariable) is { Length: > 0 } folder) _shots = folder;
         var startup = Objects.FindFirst<RitualSceneStartup>();
         var states = GameService.Instance!.CharacterStates!;
@@ -108,7 +103,7 @@ public sealed class RitualTourPilot : TourPilot
         yield return Tap("Action");
         while (!states.LorestoneActive) yield return null;
         Beat("stone open " + (++_stones), 5f);
-        var stone = Nearest(states.Transform.Position.X);
+        var stone = NearestStone(states.Transform.Position.X);
         // A press only closes the stone once its text has typed out.
         while (stone != null && !stone.IsActive) yield return null;
         yield return Wait.Seconds(2f);
@@ -119,14 +114,6 @@ public sealed class RitualTourPilot : TourPilot
             yield return Wait.Seconds(1.5f);
         }
         yield return Wait.Seconds(0.5f);
-    }
-
-    private static Lorestone.Game.Lore.Lorestone? Nearest(float x)
-    {
-        Lorestone.Game.Lore.Lorestone? best = null;
-        foreach (var stone in Objects.FindAll<Lorestone.Game.Lore.Lorestone>())
-            if (best == null || MathF.Abs(stone.Transform.Position.X - x) < MathF.Abs(best.Transform.Position.X - x)) best = stone;
-        return best;
     }
 
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Lorestone.Engine.Core;
 using Lorestone.Engine.Input;
 using Lorestone.Game.Core;
@@ -20,6 +21,9 @@ public abstract class TourPilot : Behaviour
 
     /// <summary>An environment variable naming the child to play ("Oska" or "Ilvo").</summary>
     public string PlayerVariable = "";
+
+    /// <summary>An environment variable that, when set, stops time that many seconds after the pilot starts.</summary>
+    public string HoldVariable = "";
 
     private ScriptedInputDevice? _keys;
     private InputActionAsset? _asset;
@@ -95,6 +99,22 @@ public abstract class TourPilot : Behaviour
         yield return null;
         _keys!.ReleaseAction(_asset!, action);
         yield return null;
+    }
+
+    /// <summary>Stops time as many seconds from now as the hold variable says, if it is set.</summary>
+    protected void StartHold()
+    {
+        if (HoldVariable.Length > 0 && float.TryParse(Environment.GetEnvironmentVariable(HoldVariable), NumberStyles.Float, CultureInfo.InvariantCulture, out float hold))
+            StartRoutine(HoldAfter(hold));
+    }
+
+    /// <summary>The lorestone nearest to x along the scene.</summary>
+    protected static Lorestone.Game.Lore.Lorestone? NearestStone(float x)
+    {
+        Lorestone.Game.Lore.Lorestone? best = null;
+        foreach (var stone in Objects.FindAll<Lorestone.Game.Lore.Lorestone>())
+            if (best == null || MathF.Abs(stone.Transform.Position.X - x) < MathF.Abs(best.Transform.Position.X - x)) best = stone;
+        return best;
     }
 
     /// <summary>Stops time after the given seconds, for a picture.</summary>
