@@ -48,8 +48,8 @@ public sealed class FlorestSceneStartup : BaseSceneStartup
     {
         // 1. the child, silent and held
         if (_states != null) _states.DontPlayCharacterSounds = true;
-        Hold(true);
-        PlaceCharacter();
+        HoldCharacter(true);
+        PlaceCharacter(_startPosition);
         yield return null;
 
         // 2. the companion where it waits; no distortion in the opening
@@ -114,7 +114,7 @@ public sealed class FlorestSceneStartup : BaseSceneStartup
             _timelineFinished = true;
         }
         ShowSkeletonsLeftHidden();
-        Hold(false);
+        HoldCharacter(false);
         FinishStartup();
         home?.DisableManualFollowMovement();
         yield return null;
@@ -173,18 +173,6 @@ public sealed class FlorestSceneStartup : BaseSceneStartup
             Log.Warning("The start timeline left the companion hidden; it is shown again", this);
             _companionSkeleton.LocalScale = _companionScale;
         }
-    }
-
-    private void Hold(bool on)
-    {
-        if (_states != null) _states.BlockMoveAndJump = on;
-    }
-
-    private void PlaceCharacter()
-    {
-        if (_states == null) return;
-        _states.Transform.Position = _startPosition;
-        _states.GetComponent<PhysicsBody>()?.MovePosition(new Vector2(_startPosition.X, _startPosition.Y));
     }
 
     private void PlaceCompanion()

@@ -38,8 +38,8 @@ public sealed class RitualSceneStartup : BaseSceneStartup
     protected override IEnumerator StartupRoutine()
     {
         // 1. the child held at the edge of the ground
-        Hold(true);
-        PlaceCharacter();
+        HoldCharacter(true);
+        PlaceCharacter(_startPosition);
         _comp = GameService.Instance?.CompanionController;
         if (_comp == null) Log.Warning("The ritual ground has no companion; the child walks in alone", this);
         yield return null;
@@ -78,7 +78,7 @@ public sealed class RitualSceneStartup : BaseSceneStartup
         // 7.
         _movement?.StopOverride();
         IsWalkingIn = false;
-        Hold(false);
+        HoldCharacter(false);
         FinishStartup();
     }
 
@@ -104,17 +104,5 @@ public sealed class RitualSceneStartup : BaseSceneStartup
     {
         var device = (_input ?? GameService.Instance?.InputHandler)?.DeviceHandler;
         return device == null || device.CurrentDevice == DeviceHandler.DeviceType.PC;
-    }
-
-    private void Hold(bool on)
-    {
-        if (_states != null) _states.BlockMoveAndJump = on;
-    }
-
-    private void PlaceCharacter()
-    {
-        if (_states == null) return;
-        _states.Transform.Position = _startPosition;
-        _states.GetComponent<PhysicsBody>()?.MovePosition(new Vector2(_startPosition.X, _startPosition.Y));
     }
 }
