@@ -1,4 +1,3 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 
 namespace Lorestone.Bench.Game;
@@ -11,15 +10,6 @@ namespace Lorestone.Bench.Game;
 public class CaveRegionBenchmark : RegionBenchmark
 {
     // The ride down and the second in the cabin, then control.
+    // Walks right from the hall's start; back there before the chasm.
     public CaveRegionBenchmark() : base("12_Region-Cave", settleFrames: 60 * 9) { }
-
-    protected override void Start()
-    {
-        Run.Place(2f, 0.01f);
-        Run.Move(Vector2.UnitX);
-        Run.Frames(120);
-    }
-
-    // Back to the hall's start before the chasm.
-    protected override void Back() => Run.Place(2f, 0.01f);
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
 
 namespace Lorestone.Bench.Game;
@@ -12,15 +11,6 @@ namespace Lorestone.Bench.Game;
 public class FlorestRegionBenchmark : RegionBenchmark
 {
     // The opening and its start timeline, then control.
+    // Walks right under the tree; back there before the pit.
     public FlorestRegionBenchmark() : base("14_Region-Florest", settleFrames: 60 * 11) { }
-
-    protected override void Start()
-    {
-        Run.Place(2f, 0.01f);
-        Run.Move(Vector2.UnitX);
-        Run.Frames(120);
-    }
-
-    // Back under the tree before the pit.
-    protected override void Back() => Run.Place(2f, 0.01f);
 }

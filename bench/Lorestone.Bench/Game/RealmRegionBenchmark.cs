@@ -13,7 +13,7 @@ namespace Lorestone.Bench.Game;
 [MemoryDiagnoser]
 public class RealmRegionBenchmark : RegionBenchmark
 {
-    private const float StartX = 43.25f;
+    protected override float StartX => 43.25f;
     private Transform _character = null!;
     private PhysicsBody _body = null!;
 

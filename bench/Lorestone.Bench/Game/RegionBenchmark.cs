@@ -1,3 +1,4 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 
 namespace Lorestone.Bench.Game;
@@ -30,11 +31,19 @@ public abstract class RegionBenchmark
         Start();
     }
 
+    /// <summary>Where the walk starts; by default the character walks right from there.</summary>
+    protected virtual float StartX => 2f;
+
     /// <summary>After the opening: place the character and set the walk going.</summary>
-    protected abstract void Start();
+    protected virtual void Start()
+    {
+        Run.Place(StartX, 0.01f);
+        Run.Move(Vector2.UnitX);
+        Run.Frames(120);
+    }
 
     /// <summary>Back to where the walk started, before it reaches anything that would change the scene.</summary>
-    protected virtual void Back() { }
+    protected virtual void Back() => Run.Place(StartX, 0.01f);
 
     /// <summary>One frame of the walk.</summary>
     protected virtual void Walk()
