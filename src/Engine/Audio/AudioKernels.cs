@@ -14,6 +14,16 @@ internal static class AudioKernels
     private static readonly Vector<float> s_lanes = BuildLanes(0f);
     private static readonly Vector<float> s_lanesFromOne = BuildLanes(1f);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector<float> Load(ref float at) => Unsafe.ReadUnaligned<Vector<float>>(ref Unsafe.As<float, byte>(ref at));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Store(ref float at, Vector<float> v) => Unsafe.WriteUnaligned(ref Unsafe.As<float, byte>(ref at), v);
+
+    /// <summary>Adds a vector into the samples starting at <paramref name="at"/> (unaligned).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void AddInto(ref float at, Vector<float> v) => Store(ref at, Load(ref at) + v);
+
     private static Vector<float> BuildLanes(float first)
     {
         Span<float> l = stackalloc float[Vector<float>.Count];
@@ -44,8 +54,7 @@ internal static class AudioKernels
                 // kilohertz are just the ramp.
                 if (Vector.EqualsAll(Vector.BitwiseOr(Vector.LessThan(ph, vInc), Vector.GreaterThan(ph, edge)), Vector<int>.Zero))
                 {
-                    ref byte plain = ref Unsafe.As<float, byte>(ref at);
-                    Unsafe.WriteUnaligned(ref plain, Unsafe.ReadUnaligned<Vector<float>>(ref plain) + vAmp * (two * ph - one));
+                    AddInto(ref at, vAmp * (two * ph - one));
                     phase = Wrap(phase + w * inc);
                     continue;
                 }
@@ -55,9 +64,7 @@ internal static class AudioKernels
                 var high = x2 * x2 + two * x2 + one;
                 var blep = Vector.ConditionalSelect(Vector.LessThan(ph, vInc), low,
                     Vector.ConditionalSelect(Vector.GreaterThan(ph, one - vInc), high, Vector<float>.Zero));
-                var acc = Unsafe.ReadUnaligned<Vector<float>>(ref Unsafe.As<float, byte>(ref at));
-                acc += vAmp * (two * ph - one - blep);
-                Unsafe.WriteUnaligned(ref Unsafe.As<float, byte>(ref at), acc);
+                AddInto(ref at, vAmp * (two * ph - one - blep));
                 phase = Wrap(phase + w * inc);
             }
         }
@@ -100,10 +107,7 @@ internal static class AudioKernels
             for (; i <= dst.Length - w; i += w)
             {
                 var ph = Frac(new Vector<float>(phase) + steps);
-                ref float slot = ref Unsafe.Add(ref d, i);
-                var acc = Unsafe.ReadUnaligned<Vector<float>>(ref Unsafe.As<float, byte>(ref slot));
-                acc += vAmp * (Vector<float>.One - four * Vector.Abs(ph - half));
-                Unsafe.WriteUnaligned(ref Unsafe.As<float, byte>(ref slot), acc);
+                AddInto(ref Unsafe.Add(ref d, i), vAmp * (Vector<float>.One - four * Vector.Abs(ph - half)));
                 phase = Wrap(phase + w * inc);
             }
         }
@@ -129,10 +133,7 @@ internal static class AudioKernels
             for (; i <= dst.Length - w; i += w)
             {
                 var ph = Frac(new Vector<float>(phase) + steps);
-                ref float slot = ref Unsafe.Add(ref d, i);
-                var acc = Unsafe.ReadUnaligned<Vector<float>>(ref Unsafe.As<float, byte>(ref slot));
-                acc += vAmp * SinTurns(ph);
-                Unsafe.WriteUnaligned(ref Unsafe.As<float, byte>(ref slot), acc);
+                AddInto(ref Unsafe.Add(ref d, i), vAmp * SinTurns(ph));
                 phase = Wrap(phase + w * inc);
             }
         }
@@ -157,8 +158,8 @@ internal static class AudioKernels
             ref float d = ref MemoryMarshal.GetReference(dst);
             for (; i <= dst.Length - w; i += w)
             {
-                ref byte slot = ref Unsafe.As<float, byte>(ref Unsafe.Add(ref d, i));
-                Unsafe.WriteUnaligned(ref slot, Unsafe.ReadUnaligned<Vector<float>>(ref slot) * ramp);
+                ref float slot = ref Unsafe.Add(ref d, i);
+                Store(ref slot, Load(ref slot) * ramp);
                 ramp += advance;
             }
         }
@@ -182,11 +183,9 @@ internal static class AudioKernels
             ref float s = ref MemoryMarshal.GetReference(src);
             for (; i <= n - w; i += w)
             {
-                var sv = Unsafe.ReadUnaligned<Vector<float>>(ref Unsafe.As<float, byte>(ref Unsafe.Add(ref s, i)));
-                ref byte lb = ref Unsafe.As<float, byte>(ref Unsafe.Add(ref lref, i));
-                ref byte rb = ref Unsafe.As<float, byte>(ref Unsafe.Add(ref rref, i));
-                Unsafe.WriteUnaligned(ref lb, Unsafe.ReadUnaligned<Vector<float>>(ref lb) + sv * rampL);
-                Unsafe.WriteUnaligned(ref rb, Unsafe.ReadUnaligned<Vector<float>>(ref rb) + sv * rampR);
+                var sv = Load(ref Unsafe.Add(ref s, i));
+                AddInto(ref Unsafe.Add(ref lref, i), sv * rampL);
+                AddInto(ref Unsafe.Add(ref rref, i), sv * rampR);
                 rampL += advL;
                 rampR += advR;
             }
@@ -212,9 +211,7 @@ internal static class AudioKernels
             ref float s = ref MemoryMarshal.GetReference(src);
             for (; i <= n - w; i += w)
             {
-                ref byte ds = ref Unsafe.As<float, byte>(ref Unsafe.Add(ref d, i));
-                var sv = Unsafe.ReadUnaligned<Vector<float>>(ref Unsafe.As<float, byte>(ref Unsafe.Add(ref s, i)));
-                Unsafe.WriteUnaligned(ref ds, Unsafe.ReadUnaligned<Vector<float>>(ref ds) + sv * ramp);
+                AddInto(ref Unsafe.Add(ref d, i), Load(ref Unsafe.Add(ref s, i)) * ramp);
                 ramp += advance;
             }
         }
