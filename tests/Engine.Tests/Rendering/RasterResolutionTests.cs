@@ -13,13 +13,20 @@ public sealed class RasterResolutionTests : IDisposable
         File.WriteAllText(Path.Combine(_root, "art", "tree.svg"), "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 100 200'/>");
     }
 
+    /// <summary>A render rig reading this test's art through a rasterizer that records what it was asked for.</summary>
+    private RenderRig NewRig(out FakeRasterizer raster, bool withCamera = true)
+    {
+        var rig = new RenderRig(withCamera);
+        raster = new FakeRasterizer();
+        rig.System.ContentRoot = _root;
+        rig.System.Rasterizer = raster;
+        return rig;
+    }
+
     [Fact]
     public void Vector_sprites_are_rasterised_for_the_screen_and_sharpened_on_zoom_in_only()
     {
-        using var rig = new RenderRig();
-        var raster = new FakeRasterizer();
-        rig.System.ContentRoot = _root;
-        rig.System.Rasterizer = raster;
+        using var rig = NewRig(out var raster);
         var tree = rig.AddSprite("Tree", Vector3.Zero, Color.White);
         tree.Sprite = rig.System.LoadSprite("art/tree.svg");
         Assert.Equal(new Vector2(1, 2), tree.Sprite.Size);
@@ -60,10 +67,7 @@ public sealed class RasterResolutionTests : IDisposable
     [MemberData(nameof(Stretches))]
     public void Stretched_art_gets_its_pixels_along_the_stretch_only(float sx, float sy)
     {
-        using var rig = new RenderRig();
-        var raster = new FakeRasterizer();
-        rig.System.ContentRoot = _root;
-        rig.System.Rasterizer = raster;
+        using var rig = NewRig(out var raster);
         var tree = rig.AddSprite("Tree", Vector3.Zero, Color.White);
         tree.Sprite = rig.System.LoadSprite("art/tree.svg");
         tree.Transform.LocalScale = new Vector3(sx, sy, 1f);
@@ -92,10 +96,7 @@ public sealed class RasterResolutionTests : IDisposable
     [Fact]
     public void Art_drawn_stretched_and_plain_settles_on_one_raster_sharp_both_ways()
     {
-        using var rig = new RenderRig();
-        var raster = new FakeRasterizer();
-        rig.System.ContentRoot = _root;
-        rig.System.Rasterizer = raster;
+        using var rig = NewRig(out var raster);
         var art = rig.System.LoadSprite("art/tree.svg");
         var line = rig.AddSprite("Line", Vector3.Zero, Color.White);
         line.Sprite = art;
@@ -117,10 +118,7 @@ public sealed class RasterResolutionTests : IDisposable
     [Fact]
     public void Loading_a_scene_rasterises_its_art_before_it_comes_into_view()
     {
-        using var rig = new RenderRig(withCamera: false);
-        var raster = new FakeRasterizer();
-        rig.System.ContentRoot = _root;
-        rig.System.Rasterizer = raster;
+        using var rig = NewRig(out var raster, withCamera: false);
         SpriteRenderer? offScreen = null;
         var source = new Lorestone.Engine.Runtime.CodeSceneSource().Add("Forest", scene =>
         {
@@ -144,10 +142,7 @@ public sealed class RasterResolutionTests : IDisposable
     [Fact]
     public void A_camera_not_yet_in_place_when_a_scene_loads_does_not_sharpen_its_art()
     {
-        using var rig = new RenderRig(withCamera: false);
-        var raster = new FakeRasterizer();
-        rig.System.ContentRoot = _root;
-        rig.System.Rasterizer = raster;
+        using var rig = NewRig(out var raster, withCamera: false);
         var shared = rig.System.LoadSprite("art/tree.svg"); // an asset kept across loads
         Camera? main = null;
         var source = new Lorestone.Engine.Runtime.CodeSceneSource().Add("Cave", scene =>
@@ -192,10 +187,7 @@ public sealed class RasterResolutionTests : IDisposable
     [Fact]
     public void Huge_sprites_stop_at_the_largest_raster()
     {
-        using var rig = new RenderRig();
-        var raster = new FakeRasterizer();
-        rig.System.ContentRoot = _root;
-        rig.System.Rasterizer = raster;
+        using var rig = NewRig(out var raster);
         var tree = rig.AddSprite("Tree", Vector3.Zero, Color.White);
         tree.Sprite = rig.System.LoadSprite("art/tree.svg");
         tree.Transform.LocalScale = new Vector3(40, 40, 1);
