@@ -23,6 +23,7 @@ public sealed class CameraBrain : Behaviour
     private VirtualCamera? _active;
     private CameraState _output;
     private bool _hasOutput;
+    private readonly ActiveBlend _blend = new();
 
     /// <summary>The virtual camera the picture belongs to (or is blending to).</summary>
     public VirtualCamera? ActiveVirtualCamera => _active;
@@ -83,7 +84,8 @@ public sealed class CameraBrain : Behaviour
                 {
                     // Leaving a blend midway: blend on from the picture as it is now.
                     var from = ActiveBlend is null && _active.IsLive ? _active : null;
-                    ActiveBlend = new ActiveBlend(from, _output, best, blend);
+                    _blend.Begin(from, _output, best, blend);
+                    ActiveBlend = _blend;
                 }
             }
             _active = best;

@@ -10,7 +10,7 @@ namespace Lorestone.Engine.Rendering;
 public sealed class ParticleSystem : Renderer
 {
     private const float Gravity = 9.81f;
-    private Particle[] _particles = new Particle[16];
+    private Particle[] _particles = [];
     private int _count;
     private float _time;
     private float _delayLeft;
@@ -142,7 +142,16 @@ public sealed class ParticleSystem : Renderer
     protected override void OnEnable()
     {
         base.OnEnable();
+        Reserve();
         if (PlayOnEnable) Play();
+    }
+
+    // The particle store is made at its full size while the scene loads, so no frame of play grows it.
+    private void Reserve()
+    {
+        int size = Math.Max(MaxParticles, 16);
+        if (_particles.Length < size) Array.Resize(ref _particles, size);
+        if (_burstFired.Length < Bursts.Count) Array.Resize(ref _burstFired, Bursts.Count);
     }
 
     protected override void Simulate(float deltaTime, float unscaledDeltaTime)

@@ -12,10 +12,13 @@ public sealed class AnimationState
 {
     private const int MaxPassesPerUpdate = 64;
 
-    private readonly List<TrackEntry?> _tracks = new();
-    private readonly List<TrackNotice> _queue = new();
-    private readonly List<TrackEntry> _recycle = new();
-    private readonly Stack<TrackEntry> _pool = new();
+    // Made with the state at the size a character's few tracks use (a current entry, one queued and
+    // one mixing out on each), so the first blink or fidget in play does not grow them.
+    private const int ReservedEntries = 12;
+    private readonly List<TrackEntry?> _tracks = new(4);
+    private readonly List<TrackNotice> _queue = new(32);
+    private readonly List<TrackEntry> _recycle = new(ReservedEntries);
+    private readonly Stack<TrackEntry> _pool = new(ReservedEntries);
     private readonly PoseSnapshot _base;
     private readonly int[] _stamps;
     private readonly int _stride;
@@ -29,6 +32,7 @@ public sealed class AnimationState
         _base = new PoseSnapshot(data);
         _stride = Math.Max(1, Math.Max(data.Bones.Count, data.Slots.Count));
         _stamps = new int[_stride * 6];
+        for (int i = 0; i < ReservedEntries; i++) _pool.Push(new TrackEntry());
     }
 
     /// <summary>The skeleton data whose animations this state plays.</summary>

@@ -2,6 +2,7 @@ using Lorestone.Engine.Cameras;
 using Lorestone.Engine.Core;
 using Lorestone.Engine.Rendering;
 using Lorestone.Engine.Runtime.Headless;
+using Lorestone.Tests.Shared;
 
 namespace Lorestone.Engine.Tests.Cameras;
 
@@ -80,6 +81,36 @@ public sealed class CameraSystemTests : IDisposable
         Assert.True(_brain.IsBlending);
         Assert.Equal(5f, _brain.Transform.Position.X, 2);
         Assert.Same(main, _brain.ActiveVirtualCamera);
+    }
+
+    [Fact]
+    public void Cutting_back_midway_blends_on_from_the_picture_and_shot_changes_allocate_nothing()
+    {
+        _brain.DefaultBlend = new CameraBlend(BlendStyle.Linear, 1f);
+        var a = Fixed("A", 0, 10);
+        var b = Fixed("B", 10, 5);
+        _run.Step();
+
+        // Each round: to B, back to A halfway (from the picture at x 5), then settled on A. The
+        // checks are taken in the first round only: the assertions themselves allocate.
+        var seen = new float[3];
+        void Round(int _)
+        {
+            b.Priority = 20;
+            _run.Step(10);
+            seen[0] = _brain.Transform.Position.X;
+            b.Priority = 5;
+            _run.Step(10);
+            seen[1] = _brain.Transform.Position.X;
+            _run.Step(11);
+            seen[2] = _brain.Transform.Position.X;
+        }
+        var expected = new[] { 5f, 2.5f, 0f };
+        Round(0);
+        Assert.Equal(expected, seen, (x, y) => MathF.Abs(x - y) < 0.01f);
+        Assert.False(_brain.IsBlending);
+        Assert.Equal(0, SteadyAllocations.Least(Round, warmUp: 1, window: 3));
+        Assert.Equal(expected, seen, (x, y) => MathF.Abs(x - y) < 0.01f); // the reused blend starts clean each time
     }
 
     [Fact]

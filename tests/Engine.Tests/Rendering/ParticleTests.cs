@@ -58,6 +58,34 @@ public sealed class ParticleTests
     }
 
     [Fact]
+    public void A_system_filling_to_its_limit_in_play_grows_nothing()
+    {
+        using var rig = new RenderRig();
+        rig.System.DrawingEnabled = false; // the simulation is measured, not the recording device
+
+        (int Count, long Bytes) Fill()
+        {
+            var o = new SceneObject("Sparks");
+            o.SetActive(false);
+            var ps = o.AddComponent<ParticleSystem>();
+            ps.MaxParticles = 300;
+            ps.EmissionRate = 600f;
+            ps.StartLifetime = 100f;
+            ps.Bursts.Add(new ParticleBurst(0.1f, 40));
+            ps.RandomSeed = 7;
+            o.SetActive(true); // enabled as a scene load enables it, its settings read
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            rig.Runner.RunFor(1f);
+            return (ps.ParticleCount, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Fill(); // the code path runs once before it is measured
+        var (count, bytes) = Fill();
+        Assert.Equal(300, count);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void Rate_over_distance_follows_the_emitter()
     {
         using var rig = new RenderRig();

@@ -253,4 +253,37 @@ public sealed class AnimationStateTests
         Assert.Null(walk!.Next);
         Assert.Contains(runner.Runtime.Log.Entries, e => e.Message.Contains("no animation 'Wlak'"));
     }
+
+    // A character's life on three tracks: a walk, fidgets that queue the idle after them, blinks on
+    // the face track, each change mixing from the last. Everything it needs is made with the state.
+    private static void Live(AnimationState state, SkeletonPose pose)
+    {
+        state.SetAnimation(0, "Walk", true);
+        for (int round = 0; round < 6; round++)
+        {
+            state.SetAnimation(2, "Blink", false);
+            Run(state, pose, 0.3f);
+            state.SetAnimation(0, "Wave", false).MixDuration = 0.2f;
+            state.AddAnimation(0, "Idle", true, 0f);
+            state.SetAnimation(2, "Blink", false);
+            Run(state, pose, 0.1f);
+            state.SetAnimation(0, "Walk", true).MixDuration = 0.3f; // leaves the fidget midway
+            Run(state, pose, 0.6f);
+            state.SetEmptyAnimation(2, 0.1f);
+            Run(state, pose, 0.2f);
+        }
+    }
+
+    [Fact]
+    public void Blinks_fidgets_and_mixes_on_a_new_state_allocate_nothing()
+    {
+        var (_, warmPose, warmState) = Make();
+        Live(warmState, warmPose); // the code path runs once before it is measured
+
+        var (_, pose, state) = Make();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Live(state, pose);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("Walk", state.GetCurrent(0)!.AnimationName);
+    }
 }
