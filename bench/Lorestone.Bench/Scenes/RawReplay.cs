@@ -93,6 +93,7 @@ public static unsafe class RawReplay
     private static void DrawFrame(FrameCaptureDevice capture, Dictionary<int, Texture2D> textures, Dictionary<int, RenderTexture2D> targets,
         RenderTexture2D scene, RenderTexture2D[] chain, Func<string, Shader> shaderOf, float time)
     {
+        Rlgl.DisableBackfaceCulling();
         bool inTexture = false, flip = false;
         uint texture = Rlgl.GetTextureIdDefault();
         Shader? shader = null;
@@ -110,6 +111,9 @@ public static unsafe class RawReplay
                     if (c.Handle != 0 && targets.TryGetValue(c.Handle, out var rt)) { Raylib.BeginTextureMode(rt); inTexture = true; (targetW, targetH) = (rt.Texture.Width, rt.Texture.Height); }
                     else if (c.Handle == 0 && capture.PostProcessed) { Raylib.BeginTextureMode(scene); inTexture = true; (targetW, targetH) = (scene.Texture.Width, scene.Texture.Height); }
                     else { inTexture = false; (targetW, targetH) = (capture.ScreenWidth, capture.ScreenHeight); }
+                    // As the engine's device: quads come in either winding (a render texture's
+                    // picture is upside down), and raylib culls one of them by default.
+                    Rlgl.DisableBackfaceCulling();
                     break;
                 case CapturedCommandKind.Clear:
                     Rlgl.DrawRenderBatchActive();

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using Lorestone.Engine.Desktop.Rendering;
 using Lorestone.Engine.Desktop.Text;
+using Lorestone.Engine.Input;
 using Lorestone.Engine.Rendering;
 using Lorestone.Engine.Text;
 
@@ -38,6 +39,12 @@ public static class SceneRunner
                 rs.Rasterizer = new SkiaVectorRasterizer(RasterCacheFolder.Default(), rt.Log);
                 shaders = Path.Combine(rs.ContentRoot, "shaders");
                 if (rt.Context.GetSystem<TextSystem>() is { } text) text.Rasterizer = new SkiaGlyphRasterizer(rt.Log);
+                // The window has a keyboard and a mouse: the scene's hints show their keys, as there.
+                if (rt.Context.GetSystem<InputSystem>() is { } input)
+                {
+                    input.AddDevice(new ScriptedInputDevice(InputDeviceKind.Keyboard, "Keyboard"));
+                    input.AddDevice(new ScriptedInputDevice(InputDeviceKind.Mouse, "Mouse"));
+                }
             });
         }
         finally
