@@ -17,4 +17,5 @@ public sealed class CapturedCommand
     public DrawVertex[] Vertices = [];
     public bool Quads;
     public PostProcessSettings Post;
+    public CapturedShape? Shape;
 }

@@ -12,6 +12,7 @@ public sealed class FrameCaptureDevice : IGraphicsDevice
 {
     private readonly List<CapturedCommand> _building = new();
     private int _next = 1;
+    private bool _buildingPost, _buildingHdr;
 
     public int ScreenWidth { get; init; } = 1280;
     public int ScreenHeight { get; init; } = 720;
@@ -21,6 +22,15 @@ public sealed class FrameCaptureDevice : IGraphicsDevice
     public Dictionary<int, (int Width, int Height, byte[] Rgba, TextureWrapMode Wrap)> Textures { get; } = new();
     public Dictionary<int, (int Width, int Height, bool Half)> RenderTextures { get; } = new();
     public List<CapturedCommand> LastFrame { get; private set; } = new();
+
+    /// <summary>Keeps the last frame as it is: later frames are no longer captured.</summary>
+    public bool Frozen { get; set; }
+
+    /// <summary>A shape drawn after the frame, beside the engine (the debug view's), kept at the end of the last frame.</summary>
+    public void AddShape(CapturedShape shape)
+    {
+        if (!Frozen) LastFrame.Add(new CapturedCommand { Kind = CapturedCommandKind.Shape, Shape = shape });
+    }
 
     public Texture CreateTexture(string name, int width, int height, ReadOnlySpan<byte> rgba, TextureWrapMode wrap = TextureWrapMode.Clamp)
     {
@@ -46,8 +56,8 @@ public sealed class FrameCaptureDevice : IGraphicsDevice
 
     public void BeginFrame(bool postProcess)
     {
-        PostProcessed = postProcess;
-        LastFrameHighDynamicRange = HighDynamicRangeScene;
+        _buildingPost = postProcess;
+        _buildingHdr = HighDynamicRangeScene;
         _building.Clear();
     }
 
@@ -99,5 +109,10 @@ public sealed class FrameCaptureDevice : IGraphicsDevice
 
     public void ResolveScene(in PostProcessSettings settings) => _building.Add(new CapturedCommand { Kind = CapturedCommandKind.Resolve, Post = settings });
 
-    public void EndFrame() => LastFrame = new List<CapturedCommand>(_building);
+    public void EndFrame()
+    {
+        if (Frozen) return;
+        LastFrame = new List<CapturedCommand>(_building);
+        (PostProcessed, LastFrameHighDynamicRange) = (_buildingPost, _buildingHdr);
+    }
 }

@@ -98,7 +98,7 @@ public static unsafe class RawReplay
         uint texture = Rlgl.GetTextureIdDefault();
         Shader? shader = null;
         int lastHandle = -1;
-        bool stateSet = false;
+        bool stateSet = false, shapes = false;
         var blend = BlendMode.Alpha;
         int targetW = capture.ScreenWidth, targetH = capture.ScreenHeight;
         foreach (var c in capture.LastFrame)
@@ -172,6 +172,18 @@ public static unsafe class RawReplay
                         }
                     Rlgl.End();
                     break;
+                case CapturedCommandKind.Shape:
+                    if (!shapes)
+                    {
+                        // The debug view draws after the frame, on the screen, with raylib's own blending.
+                        Rlgl.DrawRenderBatchActive();
+                        if (shader is not null) { Raylib.EndShaderMode(); shader = null; }
+                        if (inTexture) { Raylib.EndTextureMode(); inTexture = false; }
+                        Raylib.EndBlendMode();
+                        (shapes, stateSet) = (true, false);
+                    }
+                    DrawShape(c.Shape!);
+                    break;
                 case CapturedCommandKind.Resolve:
                     Rlgl.DrawRenderBatchActive();
                     stateSet = false;
@@ -185,6 +197,19 @@ public static unsafe class RawReplay
         Rlgl.DrawRenderBatchActive();
         if (shader is not null) Raylib.EndShaderMode();
         Raylib.EndBlendMode();
+    }
+
+    private static void DrawShape(CapturedShape s)
+    {
+        switch (s.Kind)
+        {
+            case DebugShapeKind.Line: Raylib.DrawLineV(s.A, s.B, s.Color); break;
+            case DebugShapeKind.ThickLine: Raylib.DrawLineEx(s.A, s.B, s.Size, s.Color); break;
+            case DebugShapeKind.Disc: Raylib.DrawCircleV(s.A, s.Size, s.Color); break;
+            case DebugShapeKind.Ring: Raylib.DrawCircleLinesV(s.A, s.Size, s.Color); break;
+            case DebugShapeKind.Triangle: Raylib.DrawTriangle(s.A, s.B, s.C, s.Color); break;
+            case DebugShapeKind.Text: Raylib.DrawText(s.Text ?? "", (int)s.A.X, (int)s.A.Y, (int)s.Size, s.Color); break;
+        }
     }
 
     // The engine's chain: a bright pass to half size, a middle and a wide level, one composite that adds them.

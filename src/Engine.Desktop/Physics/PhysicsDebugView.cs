@@ -33,8 +33,14 @@ public sealed class PhysicsDebugView : IDesktopModule
     /// <summary>How world points map to the window: the main camera's view at the gameplay plane, or a fixed view without one.</summary>
     public IWorldToScreen Mapping { get; set; } = new MainCameraWorldToScreen();
 
+    /// <summary>What the shapes are drawn with: the window's raylib unless a tool records them.</summary>
+    public IDebugPainter Painter { get; set; } = new RaylibDebugPainter();
+
     /// <inheritdoc/>
-    public void Start(DesktopHost host, EngineRuntime runtime)
+    public void Start(DesktopHost host, EngineRuntime runtime) => Attach(runtime);
+
+    /// <summary>Connects the view to a runtime's physics; without a window, a tool calls this and then <see cref="RecordRays"/> and <see cref="AfterDraw"/> itself.</summary>
+    public void Attach(EngineRuntime runtime)
     {
         _physics = runtime.Context.GetSystem<PhysicsSystem>();
         _allowed = runtime.Context.App.IsDevelopmentBuild;
@@ -45,6 +51,13 @@ public sealed class PhysicsDebugView : IDesktopModule
     {
         if (_physics is null || !_allowed) return;
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) _physics.Settings.ShowDebugView = !_physics.Settings.ShowDebugView;
+        RecordRays();
+    }
+
+    /// <summary>Keeps the coming physics step's ray casts while the view shows (before each frame).</summary>
+    public void RecordRays()
+    {
+        if (_physics is null || !_allowed) return;
         _physics.Queries.Recorder = _physics.Settings.ShowDebugView ? _recorder : null;
     }
 
@@ -53,6 +66,7 @@ public sealed class PhysicsDebugView : IDesktopModule
     {
         var physics = _physics;
         if (physics is null || !_allowed || !physics.Settings.ShowDebugView) return;
+        var paint = Painter;
         Mapping.BeginFrame();
         var colliders = physics.Colliders;
         for (int i = 0; i < colliders.Count; i++) DrawCollider(colliders[i]);
@@ -62,16 +76,16 @@ public sealed class PhysicsDebugView : IDesktopModule
             var b = bodies[i];
             if (!b.IsSimulating) continue;
             var p = Mapping.ToScreen(b.InterpolatedPosition);
-            Raylib.DrawLineV(p - new Vector2(4, 0), p + new Vector2(4, 0), ColorOf(b));
-            Raylib.DrawLineV(p - new Vector2(0, 4), p + new Vector2(0, 4), ColorOf(b));
+            paint.Line(p - new Vector2(4, 0), p + new Vector2(4, 0), ColorOf(b));
+            paint.Line(p - new Vector2(0, 4), p + new Vector2(0, 4), ColorOf(b));
         }
         for (int i = 0; i < _recorder.Count; i++)
         {
             var ray = _recorder[i];
             var from = Mapping.ToScreen(ray.From);
             var to = Mapping.ToScreen(ray.To);
-            Raylib.DrawLineV(from, to, ray.Hit ? RayHitColor : RayMissColor);
-            if (ray.Hit) Raylib.DrawCircleV(to, 3f, RayHitColor);
+            paint.Line(from, to, ray.Hit ? RayHitColor : RayMissColor);
+            if (ray.Hit) paint.Disc(to, 3f, RayHitColor);
         }
         int contacts = physics.ContactPairCount;
         if (bodies.Count != _shownBodies || colliders.Count != _shownColliders || contacts != _shownContacts || _recorder.Count != _shownRays)
@@ -80,7 +94,7 @@ public sealed class PhysicsDebugView : IDesktopModule
             _shownBodies = bodies.Count; _shownColliders = colliders.Count; _shownContacts = contacts; _shownRays = _recorder.Count;
             _label = $"physics (F3)  bodies {_shownBodies}  colliders {_shownColliders}  contacts {_shownContacts}  rays {_shownRays}";
         }
-        Raylib.DrawText(_label, 20, Raylib.GetRenderHeight() - 34, 20, TextColor);
+        paint.Text(_label, 20, paint.Height - 34, 20, TextColor);
     }
 
     private int _shownBodies = -1, _shownColliders = -1, _shownContacts = -1, _shownRays = -1;
@@ -99,6 +113,7 @@ public sealed class PhysicsDebugView : IDesktopModule
         }
         var color = c.IsTrigger ? TriggerColor : body is null ? StaticColor : ColorOf(body);
         float ppu = Mapping.PixelsPerUnit;
+        var paint = Painter;
         for (int f = 0; f < c.Fixtures.Count; f++)
         {
             switch (c.Fixtures[f].Shape)
@@ -107,11 +122,11 @@ public sealed class PhysicsDebugView : IDesktopModule
                 {
                     var center = Mapping.ToScreen(World(circle.Position, ref xf));
                     float r = circle.Radius * ppu;
-                    if (c.IsTrigger) Raylib.DrawCircleV(center, r, TriggerFill);
-                    Raylib.DrawCircleLinesV(center, r, color);
+                    if (c.IsTrigger) paint.Disc(center, r, TriggerFill);
+                    paint.Ring(center, r, color);
                     // A spoke shows the rotation.
                     var spoke = World(circle.Position + new AVec(circle.Radius, 0), ref xf);
-                    Raylib.DrawLineV(center, Mapping.ToScreen(spoke), color);
+                    paint.Line(center, Mapping.ToScreen(spoke), color);
                     break;
                 }
                 case PolygonShape poly:
@@ -125,18 +140,18 @@ public sealed class PhysicsDebugView : IDesktopModule
                             // World counter-clockwise corners come out counter-clockwise as raylib counts them on screen.
                             var p1 = Mapping.ToScreen(World(v[k], ref xf));
                             var p2 = Mapping.ToScreen(World(v[k + 1], ref xf));
-                            Raylib.DrawTriangle(p0, p1, p2, TriggerFill);
+                            paint.Triangle(p0, p1, p2, TriggerFill);
                         }
                     }
                     for (int k = 0; k < v.Count; k++)
-                        Raylib.DrawLineV(Mapping.ToScreen(World(v[k], ref xf)), Mapping.ToScreen(World(v[(k + 1) % v.Count], ref xf)), color);
+                        paint.Line(Mapping.ToScreen(World(v[k], ref xf)), Mapping.ToScreen(World(v[(k + 1) % v.Count], ref xf)), color);
                     break;
                 }
                 case ChainShape chain:
                 {
                     var v = chain.Vertices;
                     for (int k = 0; k + 1 < v.Count; k++)
-                        Raylib.DrawLineEx(Mapping.ToScreen(World(v[k], ref xf)), Mapping.ToScreen(World(v[k + 1], ref xf)), 2f, color);
+                        paint.ThickLine(Mapping.ToScreen(World(v[k], ref xf)), Mapping.ToScreen(World(v[k + 1], ref xf)), 2f, color);
                     break;
                 }
             }

@@ -1,0 +1,3 @@
+namespace Lorestone.Bench.Scenes;
+
+public enum DebugShapeKind { Line, ThickLine, Disc, Ring, Triangle, Text }
