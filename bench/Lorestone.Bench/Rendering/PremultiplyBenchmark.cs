@@ -7,6 +7,7 @@ namespace Lorestone.Bench.Rendering;
 /// Premultiplying one backdrop layer as the title prepares it (2955x695, like its nearest hills):
 /// a silhouette, clear above a wavy ridge, solid below it, with a soft edge between. The straight
 /// per-channel loop is the baseline.
+/// Packing to the channels the art needs (one, for white art) is what the device uploads.
 /// </summary>
 [MemoryDiagnoser]
 public class PremultiplyBenchmark
@@ -50,5 +51,13 @@ public class PremultiplyBenchmark
     {
         PremultipliedAlpha.Premultiply(_rgba, _out);
         return _out[^1];
+    }
+    // What the device does now: find the channels the layer needs (alpha alone: it is white), then pack.
+    [Benchmark]
+    public byte ChannelsThenPack()
+    {
+        var channels = PremultipliedAlpha.Channels(_rgba);
+        PremultipliedAlpha.Premultiply(_rgba, channels, _out);
+        return _out[0];
     }
 }

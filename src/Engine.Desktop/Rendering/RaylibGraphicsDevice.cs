@@ -66,21 +66,34 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     public unsafe Texture CreateTexture(string name, int width, int height, ReadOnlySpan<byte> rgba, TextureWrapMode wrap = TextureWrapMode.Clamp)
     {
         if (width <= 0 || height <= 0 || rgba.Length < width * height * 4) throw new ArgumentException($"'{name}': pixel data does not match {width}x{height}");
+        rgba = rgba[..(width * height * 4)];
+        // Art drawn white or grey (to be tinted) keeps every pixel in one or two channels: a quarter
+        // or half of the memory for the same picture.
+        var channels = PremultipliedAlpha.Channels(rgba);
+        if (channels == TextureChannels.Alpha && !AlphaSwizzle.Available) channels = TextureChannels.GrayAlpha;
         // The premultiplied copy lives only until the upload: native memory, so a scene's worth of
         // large rasters does not pile up in the managed heap (and stay committed) until a collection.
-        int length = width * height * 4;
+        int length = width * height * (int)channels;
         byte* p = (byte*)NativeMemory.Alloc((nuint)length);
         Texture2D tex;
         try
         {
-            PremultipliedAlpha.Premultiply(rgba[..length], new Span<byte>(p, length));
-            var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            PremultipliedAlpha.Premultiply(rgba, channels, new Span<byte>(p, length));
+            var format = channels switch
+            {
+                TextureChannels.Alpha => PixelFormat.UncompressedGrayscale,
+                TextureChannels.GrayAlpha => PixelFormat.UncompressedGrayAlpha,
+                _ => PixelFormat.UncompressedR8G8B8A8,
+            };
+            var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = format };
             tex = Raylib.LoadTextureFromImage(image);
         }
         finally
         {
             NativeMemory.Free(p);
         }
+        // One channel reads as grey with full alpha; white art wants that channel as alpha too.
+        if (channels == TextureChannels.Alpha) AlphaSwizzle.Apply(tex.Id);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(tex, wrap == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         var t = new Texture { Name = name, WrapMode = wrap };
