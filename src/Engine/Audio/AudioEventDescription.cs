@@ -3,6 +3,8 @@ namespace Lorestone.Engine.Audio;
 /// <summary>An event as a bank defines it: its path, routing, 3D settings, parameters and layers.</summary>
 public sealed class AudioEventDescription
 {
+    internal int InstancesMade; // while the bank is loaded: the size its free list may need
+
     internal AudioEventDescription(string path, string bankName)
     {
         Path = path;

@@ -190,11 +190,15 @@ public sealed class AudioEventInstance
         FadeTowards(0f, Description.FadeOutSeconds);
     }
 
-    /// <summary>Lets the instance play to its end and then frees it; an instance that is not playing is freed at once. A freed instance that had started is recycled for a later one of the same event, so drop references to it.</summary>
+    /// <summary>Lets the instance play to its end and then frees it; an instance that is not playing is freed at once. A freed instance is recycled for a later one of the same event, so drop references to it.</summary>
     public void Release()
     {
         _released = true;
-        if (State == AudioPlaybackState.Stopped) _freed = true;
+        if (State != AudioPlaybackState.Stopped || _freed) return;
+        _freed = true;
+        // One that ended by itself before its release is off the mixer's list: it goes back to the
+        // pool here, or every later play of the event would make a new one.
+        if (!ActiveListed) _system.Recycle(this);
     }
 
     /// <summary>Moves the instance's <see cref="Volume"/> to a value over some seconds (setting the volume ends the fade).</summary>

@@ -218,6 +218,9 @@ public sealed partial class AudioSystem : EngineSystem
             reused.Reset(_seed);
             return reused;
         }
+        // A new instance has its place in the free list from now on, so its release costs nothing.
+        if (free is null) _free[d] = free = new Stack<AudioEventInstance>();
+        free.EnsureCapacity(++d.InstancesMade);
         return new AudioEventInstance(this, d, _seed);
     }
 
@@ -468,8 +471,9 @@ public sealed partial class AudioSystem : EngineSystem
         _active.Add(inst);
     }
 
-    private void Recycle(AudioEventInstance inst)
+    internal void Recycle(AudioEventInstance inst)
     {
+        if (inst.Description.Unloaded) return;
         if (!_free.TryGetValue(inst.Description, out var free)) _free[inst.Description] = free = new Stack<AudioEventInstance>();
         free.Push(inst);
     }

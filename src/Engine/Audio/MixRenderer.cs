@@ -24,6 +24,7 @@ internal sealed class MixRenderer
     public MixRenderer()
     {
         for (int i = 0; i < _voices.Length; i++) _voices[i] = new AudioVoice();
+        _ = SineTable.At(0f); // its table is built now, not in the block of the first bell or vibrato
     }
 
     /// <summary>Scales the whole mix before the limiter (headroom for many voices at once).</summary>

@@ -6,6 +6,9 @@ namespace Lorestone.Engine.Timeline;
 /// <summary>Plays audio tracks through the engine's audio runtime when no other sink is registered.</summary>
 internal sealed class AudioSystemSink(AudioSystem audio) : ITimelineAudioSink
 {
+    // A track drops its handle as it stops it, so stopped handles serve the next sounds.
+    private readonly Stack<Handle> _spare = new();
+
     public ITimelineSoundHandle? Play(string eventPath, SceneObject? emitter, float offsetSeconds, float volume)
     {
         var instance = audio.CreateInstance(eventPath);
@@ -14,25 +17,33 @@ internal sealed class AudioSystemSink(AudioSystem audio) : ITimelineAudioSink
         if (emitter is not null) instance.AttachTo(emitter.Transform);
         // The runtime has no seek: a clip entered part-way (after a jump) starts its sound from the top.
         instance.Start();
-        return new Handle(instance);
+        var handle = _spare.Count > 0 ? _spare.Pop() : new Handle(this);
+        handle.Begin(instance);
+        return handle;
     }
 
-    private sealed class Handle(AudioEventInstance instance) : ITimelineSoundHandle
+    private sealed class Handle(AudioSystemSink owner) : ITimelineSoundHandle
     {
-        // Once released the runtime may hand the instance to another sound: never touch it again.
-        private bool _released;
+        private AudioEventInstance? _instance;
+
+        public void Begin(AudioEventInstance instance) => _instance = instance;
 
         public void Stop()
         {
-            if (_released || !instance.IsValid) return;
-            _released = true;
-            instance.Stop(AudioStopMode.AllowFadeOut);
-            instance.Release();
+            // Once released the runtime may hand the instance to another sound: never touch it again.
+            if (_instance is not { } instance) return;
+            _instance = null;
+            if (instance.IsValid)
+            {
+                instance.Stop(AudioStopMode.AllowFadeOut);
+                instance.Release();
+            }
+            owner._spare.Push(this);
         }
 
         public void SetPaused(bool paused)
         {
-            if (!_released && instance.IsValid) instance.Paused = paused;
+            if (_instance is { IsValid: true } instance) instance.Paused = paused;
         }
     }
 }

@@ -92,4 +92,48 @@ public class AudioInstancePoolTests
         Assert.False(next.IsValid);
         Assert.NotSame(next, rig.System.CreateInstance("event:/Test/Step"));
     }
+
+    public enum Ending { ReleasedWhilePlaying, EndedThenReleased, ReleasedUnstarted, ReleasedTwiceAfterEnding }
+
+    [Theory]
+    [InlineData(Ending.ReleasedWhilePlaying)]
+    [InlineData(Ending.EndedThenReleased)]
+    [InlineData(Ending.ReleasedUnstarted)]
+    [InlineData(Ending.ReleasedTwiceAfterEnding)]
+    public void However_an_instance_ends_and_is_released_the_next_one_of_its_event_is_it_and_only_once(Ending ending)
+    {
+        using var rig = new AudioRig(Fixture);
+        var used = rig.System.CreateInstance("event:/Test/Step")!;
+        switch (ending)
+        {
+            case Ending.ReleasedWhilePlaying:
+                used.Start();
+                used.Release();
+                rig.Render(0.5f);
+                break;
+            case Ending.EndedThenReleased: // a timeline's clip outlasting its sound
+                used.Start();
+                rig.Render(0.5f);
+                used.Release();
+                break;
+            case Ending.ReleasedUnstarted:
+                used.Release();
+                break;
+            case Ending.ReleasedTwiceAfterEnding:
+                used.Start();
+                rig.Render(0.5f);
+                used.Release();
+                used.Release();
+                rig.Render(0.1f);
+                break;
+        }
+        Assert.False(used.IsValid);
+
+        var next = rig.System.CreateInstance("event:/Test/Step")!;
+        var after = rig.System.CreateInstance("event:/Test/Step")!;
+        Assert.Same(used, next);
+        Assert.NotSame(next, after);
+        next.Start();
+        Assert.True(AudioRig.Rms(rig.Render(0.05f)) > 0.01f);
+    }
 }

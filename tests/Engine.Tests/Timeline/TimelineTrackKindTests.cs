@@ -93,6 +93,44 @@ public sealed class TimelineTrackKindTests : IDisposable
     }
 
     [Fact]
+    public void A_looping_audio_track_through_the_audio_runtime_allocates_nothing_after_its_first_loop()
+    {
+        var audio = _run.Runtime.Context.GetSystem<Lorestone.Engine.Audio.AudioSystem>()!;
+        Assert.True(audio.LoadBankFromText("clips", """
+            bank: clips
+            events:
+              event:/Clips/Tick:
+                layers:
+                  - { wave: sine, note: A4, envelope: { attack: 0.002, decay: 0.05 } }
+              event:/Clips/Hum:
+                loop: true
+                layers:
+                  - { wave: saw, note: A2, envelope: { attack: 0.01, decay: 0.1, sustain: 1 } }
+            """, "clips.bank.yaml"));
+        var root = new SceneObject("Director");
+        Child(root, "Speaker");
+        var p = Player("""
+            tracks:
+              - name: Sounds
+                kind: audio
+                binding: Speaker
+                clips:
+                  - { start: 0.1, duration: 0.4, event: "event:/Clips/Tick" }
+                  - { start: 0.6, duration: 0.2, event: "event:/Clips/Hum" }
+            duration: 1
+            """, root);
+        p.WrapMode = TimelineWrapMode.Loop;
+        p.Play();
+
+        // The tick ends inside its clip and the hum is cut when its clip ends: both come back to be
+        // played again on the next loop, with the handles the track held them by.
+        long bytes = Lorestone.Tests.Shared.SteadyAllocations.Least(_ => _run.RunFor(1f), warmUp: 2, window: 3);
+        Assert.Equal(0, bytes);
+        Assert.Equal(TimelinePlayState.Playing, p.State);
+        Assert.InRange(audio.ActiveInstances, 0, 2);
+    }
+
+    [Fact]
     public void A_control_track_switches_its_object_on_for_the_clip_and_drives_its_nested_timeline()
     {
         var root = new SceneObject("Director");
