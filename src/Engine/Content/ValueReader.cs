@@ -644,7 +644,7 @@ internal sealed class ValueReader
                 continue;
             }
             var call = new EditorEventCall(target!, method, arg);
-            string? problem = call.Check(valueType);
+            string? problem = call.CheckAndBind(valueType);
             if (problem is not null)
             {
                 _errors.Add(file, methodNode, p + ".method", problem);

@@ -34,6 +34,17 @@ public sealed class EditorEventCall
     /// <summary>Checks that the method exists with a signature the call can use; null when it does, else why not.</summary>
     public string? Check(Type? eventValueType) => TryBind(eventValueType, out _);
 
+    /// <summary>
+    /// Checks the call as <see cref="Check"/> does and keeps the method it finds, so the first run in
+    /// play looks nothing up (the look-up allocates). For the loader, which knows the event's value type.
+    /// </summary>
+    internal string? CheckAndBind(Type? eventValueType)
+    {
+        string? error = TryBind(eventValueType, out var bound);
+        if (error is null) _bound = bound;
+        return error;
+    }
+
     /// <summary>Forgets the bound method (after the target or method changed).</summary>
     public void Reset()
     {

@@ -11,10 +11,13 @@ namespace Lorestone.Engine.Physics;
 /// </summary>
 internal sealed class ContactTracker
 {
-    private readonly Dictionary<ContactPairKey, ContactPair> _pairs = new();
-    private readonly List<ContactPair> _enters = new(), _stays = new(), _exits = new(), _gone = new();
-    private readonly List<ContactPairKey> _remove = new();
-    private readonly List<ContactPairKey> _triggerKeys = new();
+    // Sized for a scene's worth of touching pairs from the start: a new most-at-once in play (a
+    // character stepping among props) must not grow them.
+    private const int ReservedPairs = 128;
+    private readonly Dictionary<ContactPairKey, ContactPair> _pairs = new(ReservedPairs);
+    private readonly List<ContactPair> _enters = new(ReservedPairs), _stays = new(ReservedPairs), _exits = new(ReservedPairs), _gone = new(ReservedPairs);
+    private readonly List<ContactPairKey> _remove = new(ReservedPairs);
+    private readonly List<ContactPairKey> _triggerKeys = new(ReservedPairs);
     private readonly Func<SceneGraph?> _graph;
     private int _step;
     private bool _dispatching;

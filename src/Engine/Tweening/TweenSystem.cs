@@ -18,9 +18,29 @@ public sealed class TweenSystem : EngineSystem
     private readonly List<TweenCore> _active = new(DefaultTweenCapacity + DefaultSequenceCapacity);
     private readonly Stack<SequenceCore> _sequencePool = new();
     private readonly Dictionary<Type, object> _tweenerPools = new();
-    private readonly List<TweenCore> _toRecycle = new();
-    private readonly List<CharacterAnimator> _toApply = new();
+    private readonly List<TweenCore> _toRecycle = new(DefaultTweenCapacity);
+    private readonly List<CharacterAnimator> _toApply = new(16);
     private bool _warnedTweens, _warnedSequences;
+
+    // A few of each kind are made with the system, so the first flash or fade of a scene in play makes
+    // nothing; a sequence comes with room for a few steps.
+    private const int PreparedTweeners = 16, PreparedSequences = 16, PreparedSequenceSteps = 8;
+
+    public TweenSystem()
+    {
+        Prepare<float>();
+        Prepare<Vector2>();
+        Prepare<Vector3>();
+        Prepare<Vector4>();
+        Prepare<Color>();
+        for (int i = 0; i < PreparedSequences; i++) _sequencePool.Push(NewSequence());
+    }
+
+    private void Prepare<T>() where T : struct
+    {
+        var pool = PoolOf<T>();
+        for (int i = 0; i < PreparedTweeners; i++) pool.Push(NewTweener<T>());
+    }
 
     /// <summary>Tweens (not sequences) alive now, nested ones included.</summary>
     public int LiveTweens { get; private set; }
@@ -121,7 +141,12 @@ public sealed class TweenSystem : EngineSystem
 
     private TweenerCore<T> NewTweener<T>() where T : struct => new() { System = this };
 
-    private SequenceCore NewSequence() => new() { System = this };
+    private SequenceCore NewSequence()
+    {
+        var s = new SequenceCore { System = this };
+        s.Items.Capacity = PreparedSequenceSteps;
+        return s;
+    }
 
     // ----- the frame -----
 

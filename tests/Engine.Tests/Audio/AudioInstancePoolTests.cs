@@ -54,6 +54,26 @@ public class AudioInstancePoolTests
     }
 
     [Fact]
+    public void The_first_sound_of_each_event_after_its_bank_loads_makes_nothing_new()
+    {
+        static long FirstSounds(AudioRig rig)
+        {
+            var block = new float[AudioFormat.BlockFrames * AudioFormat.Channels];
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            rig.System.PlayOneShot("event:/Test/Step", Vector3.Zero);
+            var knob = rig.System.CreateInstance("event:/Test/Knob")!;
+            knob.Start();
+            rig.System.Render(block);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        using (var warm = new AudioRig(Fixture)) FirstSounds(warm); // the code path runs once before it is measured
+        using var rig = new AudioRig(Fixture);
+        Assert.Equal(0, FirstSounds(rig));
+        Assert.Equal(2, rig.System.ActiveInstances);
+    }
+
+    [Fact]
     public void A_recycled_instance_starts_over_like_a_new_one()
     {
         using var rig = new AudioRig(Fixture);

@@ -40,6 +40,31 @@ public sealed class EditorEventTests
         }
     }
 
+    [Theory]
+    [InlineData("OnUse", "[{target: /T:Probe, method: Ping}, {target: /T:Probe, method: Count, arg: 2}]")]
+    [InlineData("OnAmount", "[{target: /T:Probe, method: Take}, {target: /T:Probe, method: Ping}]")]
+    public void A_loaded_call_finds_its_method_with_the_scene_so_its_first_run_allocates_nothing(string field, string calls)
+    {
+        (long Bytes, int Calls) FirstRun()
+        {
+            var (scene, runner, folder) = Load(calls, field);
+            using (runner) using (folder)
+            {
+                var sink = ContentFolder.Get<KitchenSink>(scene, "/S");
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                if (field == "OnUse") sink.OnUse.Invoke();
+                else sink.OnAmount.Invoke(0.5f);
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                return (bytes, scene.FindByPath("/T")!.GetComponent<Probe>()!.Calls);
+            }
+        }
+
+        FirstRun(); // the code path runs once before it is measured, in a scene of its own
+        var (bytes, ran) = FirstRun();
+        Assert.Equal(0, bytes);
+        Assert.True(ran >= 2, $"{ran} calls ran");
+    }
+
     [Fact]
     public void A_float_event_passes_its_value_unless_the_call_has_a_fixed_one()
     {

@@ -14,6 +14,31 @@ public sealed class SequenceTests : IDisposable
         Tweens.To(get, set, 1f, duration).SetEase(Ease.Linear);
 
     [Fact]
+    public void The_first_sequences_of_a_new_runtime_come_from_its_pools()
+    {
+        // A flash of a lamp: a sequence of two tweens through static accessors (no closures), a few at once.
+        static long Flashes(TweenRig rig)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 4; i++)
+                Tweens.Sequence()
+                    .Append(Tweens.To(rig, s_get, s_set, 1f, 0.25f))
+                    .Append(Tweens.To(rig, s_get, s_set, 0f, 0.5f));
+            rig.Step(8);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        using (var warm = new TweenRig()) Flashes(warm); // the code path runs once before it is measured
+        _rig.Step(); // this rig's runtime is the current one again
+        Assert.Equal(0, Flashes(_rig));
+        Assert.Equal(0f, _rig.Value);
+        Assert.Equal(0, _rig.System.LiveSequences);
+    }
+
+    private static readonly Func<object, float> s_get = static o => ((TweenRig)o).Value;
+    private static readonly Action<object, float> s_set = static (o, v) => ((TweenRig)o).Value = v;
+
+    [Fact]
     public void Append_join_and_insert_place_tweens_on_the_timeline()
     {
         var seq = Tweens.Sequence()
