@@ -6,8 +6,8 @@ public static class Program
 {
     // dotnet run -c Release --project bench/Lorestone.Bench -- --filter '*Frame*'
     // Real window (needs a display): dotnet run -c Release --project bench/Lorestone.Bench -- --window-sprites
-    // One scene's frame, memory and load figures: ... -- --scene-run NAME [--headless] [--raw] [--frames N] [--reloads N]
-    // The README table (every scene, engine and raw reference, medians): ... -- --scene-table [--runs N] [--scenes A,B]
+    // One scene's frame, memory and load figures: ... -- --scene-run NAME [--headless] [--raw] [--dev] [--frames N] [--reloads N]
+    // The README table (every scene, engine and raw reference, medians): ... -- --scene-table [--runs N] [--scenes game,Ui,...]
     // The mixer's CPU time per second of audio, per patch (holds up on a busy machine): ... -- --mixer-cpu [--rounds N]
     public static int Main(string[] args)
     {

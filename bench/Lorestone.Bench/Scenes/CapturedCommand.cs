@@ -18,4 +18,6 @@ public sealed class CapturedCommand
     public bool Quads;
     public PostProcessSettings Post;
     public CapturedShape? Shape;
+    /// <summary>The vertices' colours as the replay sends them, made on its first frame.</summary>
+    public uint[]? PremultipliedColors;
 }

@@ -16,7 +16,8 @@ public static unsafe class RawReplay
 {
     private const int BloomLevels = BloomPlan.MaxLevels;
 
-    public static (double P50, double P99) Run(FrameCaptureDevice capture, string shaderFolder, int warmup, int frames, string? screenshot = null)
+    /// <summary>Frame p50/p99 (ms, frame to frame) and the p50 of the time the calls take before the picture is handed over.</summary>
+    public static (double P50, double P99, double CpuP50) Run(FrameCaptureDevice capture, string shaderFolder, int warmup, int frames, string? screenshot = null)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -61,6 +62,7 @@ public static unsafe class RawReplay
         for (int i = 0, cw = w, ch = h; i < BloomLevels; i++) chain[i] = Target(cw = Math.Max(1, cw / 2), ch = Math.Max(1, ch / 2), half: true);
 
         var ticks = new long[frames];
+        var cpu = new long[frames];
         long last = 0;
         for (int f = -warmup; f < frames && !Raylib.WindowShouldClose(); f++)
         {
@@ -77,6 +79,7 @@ public static unsafe class RawReplay
                 Raylib.ExportImage(image, screenshot);
                 Raylib.UnloadImage(image);
             }
+            if (f >= 0) cpu[f] = Stopwatch.GetTimestamp() - now;
             Raylib.EndDrawing();
         }
 
@@ -87,7 +90,8 @@ public static unsafe class RawReplay
         foreach (var s in shaders.Values) Raylib.UnloadShader(s);
         Raylib.CloseWindow();
         var ms = ticks.Take(Math.Max(1, frames - 1)).Select(t => t * 1000.0 / Stopwatch.Frequency).Order().ToArray();
-        return (ms[ms.Length / 2], ms[Math.Min(ms.Length - 1, (int)Math.Ceiling(ms.Length * 0.99) - 1)]);
+        var cpuMs = cpu.Select(t => t * 1000.0 / Stopwatch.Frequency).Order().ToArray();
+        return (ms[ms.Length / 2], ms[Math.Min(ms.Length - 1, (int)Math.Ceiling(ms.Length * 0.99) - 1)], cpuMs[cpuMs.Length / 2]);
     }
 
     private static void DrawFrame(FrameCaptureDevice capture, Dictionary<int, Texture2D> textures, Dictionary<int, RenderTexture2D> targets,
@@ -164,11 +168,15 @@ public static unsafe class RawReplay
                     Rlgl.SetTexture(texture);
                     Rlgl.Begin(DrawMode.Quads);
                     var vs = c.Vertices;
-                    if (c.Quads) for (int i = 0; i < vs.Length; i++) Vertex(vs[i], flip);
+                    var rgba = c.PremultipliedColors ??= Premultiplied(vs);
+                    // The colour is state in raylib's batch: set again only where it changes.
+                    uint color = rgba.Length > 0 ? ~rgba[0] : 0;
+                    if (c.Quads) for (int i = 0; i < vs.Length; i++) Vertex(vs[i], rgba[i], ref color, flip);
                     else
                         for (int i = 0; i + 2 < vs.Length; i += 3)
                         {
-                            Vertex(vs[i], flip); Vertex(vs[i + 1], flip); Vertex(vs[i + 2], flip); Vertex(vs[i + 2], flip);
+                            Vertex(vs[i], rgba[i], ref color, flip); Vertex(vs[i + 1], rgba[i + 1], ref color, flip);
+                            Vertex(vs[i + 2], rgba[i + 2], ref color, flip); Vertex(vs[i + 2], rgba[i + 2], ref color, flip);
                         }
                     Rlgl.End();
                     break;
@@ -277,13 +285,28 @@ public static unsafe class RawReplay
         Rlgl.SetTexture(0);
     }
 
-    private static void Vertex(in DrawVertex v, bool flip)
+    private static void Vertex(in DrawVertex v, uint rgba, ref uint current, bool flip)
     {
-        var c = v.Color;
-        float a = Math.Clamp(c.A, 0f, 1f);
-        Rlgl.Color4ub(Byte(c.R * a), Byte(c.G * a), Byte(c.B * a), Byte(a));
+        if (rgba != current)
+        {
+            Rlgl.Color4ub((byte)rgba, (byte)(rgba >> 8), (byte)(rgba >> 16), (byte)(rgba >> 24));
+            current = rgba;
+        }
         Rlgl.TexCoord2f(v.Uv.X, flip ? 1f - v.Uv.Y : v.Uv.Y);
         Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+    }
+
+    // Premultiplied bytes, as the engine's device packs them (red in the low byte).
+    private static uint[] Premultiplied(DrawVertex[] vertices)
+    {
+        var packed = new uint[vertices.Length];
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            var c = vertices[i].Color;
+            float a = Math.Clamp(c.A, 0f, 1f);
+            packed[i] = Byte(c.R * a) | (uint)Byte(c.G * a) << 8 | (uint)Byte(c.B * a) << 16 | (uint)Byte(a) << 24;
+        }
+        return packed;
     }
 
     private static void Blend(BlendMode mode)

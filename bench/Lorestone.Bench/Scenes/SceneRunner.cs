@@ -13,7 +13,8 @@ namespace Lorestone.Bench.Scenes;
 /// <summary>
 /// Runs one scene of the game as the player would (the real window, uncapped, or headless) in this
 /// process and prints its figures as one JSON line: frame and CPU p50/p99, bytes allocated per steady
-/// frame, launch to the first frame, warm reload times and resident memory after each reload.
+/// frame, launch to the first frame, the scene's first load, warm reload times and resident memory
+/// after each reload.
 /// Measuring starts after the warm-up frames and the scene's opening (<c>--opening include</c>
 /// measures from the warm-up on) and ends early if the scene hands over to another.
 /// <c>--post off</c> switches post-processing off, to see what it costs; <c>--dev</c> runs a
@@ -64,13 +65,14 @@ public static class SceneRunner
             Directory.Delete(profile, recursive: true);
         }
         if (code != 0 || shaders is null) return code == 0 ? 1 : code;
-        var (p50, p99) = RawReplay.Run(capture, shaders, 60, frames, screenshot);
+        var (p50, p99, cpuP50) = RawReplay.Run(capture, shaders, 60, frames, screenshot);
         Console.WriteLine(Marker + JsonSerializer.Serialize(new Dictionary<string, object?>
         {
             ["scene"] = scene,
             ["raw"] = true,
             ["frameP50"] = p50,
             ["frameP99"] = p99,
+            ["cpuP50"] = cpuP50,
             ["capturedFrame"] = picker?.CapturedFrame,
             ["handedOverTo"] = picker?.HandedOverTo,
             ["commands"] = capture.LastFrame.Count,
@@ -82,6 +84,22 @@ public static class SceneRunner
             ["largestTexture"] = capture.Textures.Values.Select(t => $"{t.Width}x{t.Height}").MaxBy(s => s.Split('x').Select(int.Parse).Aggregate(1, (a, b) => a * b)),
         }));
         return 0;
+    }
+
+    // The scene's first load in the process (before anything of it was compiled or cached in
+    // memory), as the scene manager logged it.
+    private static double? FirstLoadMs(string log, string scene)
+    {
+        if (!File.Exists(log)) return null;
+        string prefix = $"Loaded scene '{scene}' (build index ";
+        foreach (var line in File.ReadLines(log))
+        {
+            int at = line.IndexOf(prefix, StringComparison.Ordinal);
+            if (at < 0) continue;
+            int from = line.IndexOf(") in ", at, StringComparison.Ordinal) + 5, to = line.IndexOf(" ms", from, StringComparison.Ordinal);
+            if (from >= 5 && to > from && double.TryParse(line.AsSpan(from, to - from), NumberStyles.Float, CultureInfo.InvariantCulture, out double ms)) return ms;
+        }
+        return null;
     }
 
     public static int Run(string[] args)
@@ -100,6 +118,7 @@ public static class SceneRunner
         var clock = new SceneClockSystem(plan) { Sampler = sampler };
         string profile = Directory.CreateTempSubdirectory("lorestone-bench-").FullName;
         int code;
+        double? coldLoad = null;
         try
         {
             var options = new LaunchOptions
@@ -117,6 +136,7 @@ public static class SceneRunner
                 rt.AddSystem(clock);
                 if (postOff && rt.Context.GetSystem<RenderSystem>() is { } rs) rs.PostProcessingOverride = false;
             });
+            coldLoad = FirstLoadMs(Path.Combine(profile, "lorestone.log"), scene);
         }
         finally
         {
@@ -148,6 +168,7 @@ public static class SceneRunner
             ["loadFrames"] = r?.LoadFrames,
             ["bytesPerLoadFrame"] = r?.BytesPerLoadFrame,
             ["peakMb"] = SceneClockSystem.PeakResidentMegabytes(),
+            ["coldLoadMs"] = coldLoad,
             ["loadMs"] = clock.Result?.LoadMs,
             ["residentAfterLoadMb"] = clock.Result?.ResidentAfterLoadMb,
             ["managedAfterLoadMb"] = clock.Result?.ManagedAfterLoadMb,
