@@ -152,6 +152,13 @@ public sealed class RenderSystem : EngineSystem
             return;
         }
         sprite.Size = new Vector2(w / sprite.ArtUnitsPerWorldUnit, h / sprite.ArtUnitsPerWorldUnit);
+        // Sprites made in code read the art's import settings too; content-loaded ones did on loading.
+        if (sprite.ArtFullPath is null)
+        {
+            var errors = new Content.ContentErrorList();
+            ArtImportSettings.Apply(sprite, full, sprite.ArtPath, errors);
+            foreach (var e in errors.Items) Log(LogLevel.Error, $"Import settings of '{sprite.ArtPath}': {e}");
+        }
     }
 
     /// <summary>Makes sure a vector sprite's raster is sharp at a number of pixels per world unit.</summary>
@@ -179,9 +186,10 @@ public sealed class RenderSystem : EngineSystem
             targetY = MathF.Max(targetY, sprite.RasterPixelsPerUnitY);
         }
         // Too large either way: both axes give up the same share, as a sprite drawn unstretched always has.
+        float limit = sprite.MaxRasterSize > 0 ? Math.Min(sprite.MaxRasterSize, MaxRasterSize) : MaxRasterSize;
         float fit = MathF.Min(1f, MathF.Min(
-            MaxRasterSize / MathF.Max(sprite.Size.X * targetX, 1e-3f),
-            MaxRasterSize / MathF.Max(sprite.Size.Y * targetY, 1e-3f)));
+            limit / MathF.Max(sprite.Size.X * targetX, 1e-3f),
+            limit / MathF.Max(sprite.Size.Y * targetY, 1e-3f)));
         targetX *= fit;
         targetY *= fit;
         if (current && sprite.RasterPixelsPerUnit >= targetX * 0.99f && sprite.RasterPixelsPerUnitY >= targetY * 0.99f) return;

@@ -35,12 +35,16 @@ public static class RenderingContent
             throw new AssetFormatException(element is null ? "not an SVG document with a size (viewBox or width and height)" : $"no drawable element with id '{element}'");
         if (element is null || rs?.Rasterizer is not null) sprite.Size = new Vector2(w / sprite.ArtUnitsPerWorldUnit, h / sprite.ArtUnitsPerWorldUnit);
         sprite.Measured = rs?.Rasterizer is not null || element is null;
+        var errors = new ContentErrorList();
+        ArtImportSettings.Apply(sprite, fullPath, path, errors);
+        errors.ThrowIfAny();
         return sprite;
     }
 
     // art: art/trees.svg#oak
     // pivot: [0.5, 0]
     // artUnitsPerWorldUnit: 100
+    // maxRasterSize: 256      (pixels, the raster's longest side: for soft art drawn large)
     // or, for a sprite showing a render texture:
     // texture: assets/views/Lore.rendertexture.yaml
     // pixelsPerUnit: 100
@@ -52,6 +56,7 @@ public static class RenderingContent
         Vector2? pivot = null;
         float units = 100f;
         float pixelsPerUnit = 100f;
+        int maxRasterSize = 0;
         foreach (var (key, value) in map.Children)
         {
             switch (YamlText.Scalar(key))
@@ -65,6 +70,9 @@ public static class RenderingContent
                 case "artUnitsPerWorldUnit":
                     if (!YamlText.TryFloat(value, out units) || units <= 0) errors.Add(request.Path, value, "artUnitsPerWorldUnit", "must be a positive number");
                     break;
+                case "maxRasterSize":
+                    if (!ArtImportSettings.TryReadRasterSize(value, out maxRasterSize)) errors.Add(request.Path, value, "maxRasterSize", ArtImportSettings.RasterSizeRule);
+                    break;
                 case "texture":
                     texture = YamlText.Scalar(value);
                     break;
@@ -72,13 +80,14 @@ public static class RenderingContent
                     if (!YamlText.TryFloat(value, out pixelsPerUnit) || pixelsPerUnit <= 0) errors.Add(request.Path, value, "pixelsPerUnit", "must be a positive number");
                     break;
                 default:
-                    errors.Add(request.Path, key, YamlText.Scalar(key) ?? "?", "is not a sprite setting (art, pivot, artUnitsPerWorldUnit, texture, pixelsPerUnit)");
+                    errors.Add(request.Path, key, YamlText.Scalar(key) ?? "?", "is not a sprite setting (art, pivot, artUnitsPerWorldUnit, maxRasterSize, texture, pixelsPerUnit)");
                     break;
             }
         }
         if (texture is not null)
         {
             if (art is not null) errors.Add(request.Path, map, "texture", "a sprite shows either art or a texture, not both");
+            if (maxRasterSize > 0) errors.Add(request.Path, map, "maxRasterSize", "is for art; a texture is drawn at its own size");
             errors.ThrowIfAny();
             return Sprite.FromTexture(request.Content.LoadAsset<Texture>(texture), pixelsPerUnit, pivot);
         }
@@ -89,7 +98,10 @@ public static class RenderingContent
         string? element = hash >= 0 ? art[(hash + 1)..] : null;
         // The art file goes through the content loader's own path checks.
         var whole = request.Content.LoadAsset<Sprite>(file);
-        return LoadSvg(file, element, whole.ArtFullPath ?? request.FullPath, units, pivot);
+        var sprite = LoadSvg(file, element, whole.ArtFullPath ?? request.FullPath, units, pivot);
+        // The sprite file's own limit wins over the art's.
+        if (maxRasterSize > 0) sprite.MaxRasterSize = maxRasterSize;
+        return sprite;
     }
 
     // shader: glow

@@ -30,6 +30,13 @@ public sealed class Sprite : Asset
     /// <summary>SVG units per world unit (the art's scale).</summary>
     public float ArtUnitsPerWorldUnit { get; init; } = 100f;
 
+    /// <summary>
+    /// The longest side, in pixels, of the raster this sprite is drawn from (0: the engine's own
+    /// limit). Soft art (a glow's falloff, a veil stretched past the screen) looks the same drawn
+    /// from a small raster scaled up; set from the art's import settings or a sprite file.
+    /// </summary>
+    public int MaxRasterSize { get; set; }
+
     /// <summary>Pixels per world unit of the current raster across its width (0 before one exists).</summary>
     public float RasterPixelsPerUnit { get; internal set; }
 

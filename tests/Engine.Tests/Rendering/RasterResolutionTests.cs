@@ -195,6 +195,61 @@ public sealed class RasterResolutionTests : IDisposable
         Assert.True(200 * raster.Scales[0] <= RenderSystem.MaxRasterSize + 1);
     }
 
+    // (the sprite's raster limit, its scale): the tree is 100x200 art units; at scale 8 the screen asks for far more than 512 up
+    public static TheoryData<int, float, float> Limits => new()
+    {
+        { 512, 8f, 8f },    // soft art drawn large: stops at its own limit
+        { 512, 20f, 2f },   // stretched: the long side stops there, both axes give up the same share
+        { 64, 1f, 1f },
+        { 4000, 1f, 1f },   // a limit above what the screen asks for changes nothing
+        { 0, 8f, 8f },      // none: the screen's density
+    };
+
+    [Theory]
+    [MemberData(nameof(Limits))]
+    public void A_sprites_raster_limit_caps_its_longest_side(int limit, float sx, float sy)
+    {
+        using var rig = NewRig(out var raster);
+        var tree = rig.AddSprite("Tree", Vector3.Zero, Color.White);
+        tree.Sprite = rig.System.LoadSprite("art/tree.svg");
+        tree.Sprite.MaxRasterSize = limit;
+        tree.Transform.LocalScale = new Vector3(sx, sy, 1f);
+
+        rig.Runner.Step(3);
+        float ppu = rig.Camera!.PixelsPerUnitAt(0);
+        var (x, y) = raster.AxisScales[^1];
+        float wide = 100 * x, tall = 200 * y;
+        float needX = ppu * sx / 100f, needY = ppu * sy / 100f; // pixels per art unit the screen shows
+        if (limit > 0 && MathF.Max(100 * needX, 200 * needY) > limit)
+        {
+            Assert.InRange(MathF.Max(wide, tall), limit * 0.99f, limit + 1f);
+            Assert.Equal(x / needX, y / needY, 0.42f); // the same share each way, within the half-octave steps
+        }
+        else
+        {
+            Assert.InRange(x, needX * 0.99f, needX * 1.42f);
+            Assert.InRange(y, needY * 0.99f, needY * 1.42f);
+        }
+        Assert.Single(raster.Scales); // settled: a capped sprite is not rasterised again every frame
+    }
+
+    [Fact]
+    public void Art_made_in_code_reads_its_import_settings_and_reports_bad_ones()
+    {
+        File.WriteAllText(Path.Combine(_root, "art", "glow.svg"), "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 100 200'><rect id='orb' width='100' height='200'/></svg>");
+        File.WriteAllText(Path.Combine(_root, "art", "glow.svg.import.yaml"), "orb:\n  maxRasterSize: 96\nray:\n  maxRasterSize: 64\n");
+        using var rig = NewRig(out var raster);
+        var orb = rig.AddSprite("Orb", Vector3.Zero, Color.White);
+        orb.Sprite = rig.System.LoadSprite("art/glow.svg#orb");
+        orb.Transform.LocalScale = new Vector3(4, 4, 1);
+
+        rig.Runner.Step();
+
+        Assert.Equal(96, orb.Sprite.MaxRasterSize);
+        Assert.InRange(200 * raster.AxisScales[0].Y, 95f, 97f);
+        Assert.Single(rig.Problems(), m => m.Contains("art/glow.svg.import.yaml:3:1: ray: names no element of glow.svg", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Art_that_fails_is_logged_once_and_drawn_plain()
     {

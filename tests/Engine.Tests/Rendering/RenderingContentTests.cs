@@ -168,4 +168,76 @@ public sealed class RenderingContentTests
         var errors = ContentFolder.Errors(folder.Loader(), runner);
         Assert.Contains(errors, e => e.Message.Contains(message, StringComparison.Ordinal));
     }
+    private const string Glows = "<svg xmlns='http://www.w3.org/2000/svg' viewBox='0 0 400 200'><circle id='orb' cx='50' cy='50' r='50'/><rect id='bar' width='400' height='20'/></svg>";
+
+    [Fact]
+    public void The_arts_import_settings_and_a_sprite_file_limit_the_raster_of_their_piece()
+    {
+        using var folder = new ContentFolder();
+        folder.Write("art/glow.svg", Glows);
+        folder.Write("art/glow.svg.import.yaml", "# soft\norb:\n  maxRasterSize: 512\n");
+        folder.Write("art/orb-small.sprite.yaml", "art: art/glow.svg#orb\nmaxRasterSize: 64\n");
+        folder.Write("art/bar-soft.sprite.yaml", "art: art/glow.svg#bar\nmaxRasterSize: 128\n");
+        folder.Write("scenes/Main.scene.yaml", """
+            objects:
+              - name: Orb
+                components:
+                  - kind: SpriteRenderer
+                    Sprite: art/glow.svg#orb
+              - name: Bar
+                components:
+                  - kind: SpriteRenderer
+                    Sprite: art/glow.svg#bar
+              - name: Small
+                components:
+                  - kind: SpriteRenderer
+                    Sprite: art/orb-small.sprite.yaml
+              - name: Soft bar
+                components:
+                  - kind: SpriteRenderer
+                    Sprite: art/bar-soft.sprite.yaml
+            """);
+        using var runner = new HeadlessRunner();
+        runner.Runtime.AddSystem(new RenderSystem());
+        var scene = ContentFolder.Build(folder.Loader(), runner);
+
+        Assert.Equal(512, ContentFolder.Get<SpriteRenderer>(scene, "/Orb").Sprite!.MaxRasterSize);
+        Assert.Equal(0, ContentFolder.Get<SpriteRenderer>(scene, "/Bar").Sprite!.MaxRasterSize); // not named: the engine's limit
+        Assert.Equal(64, ContentFolder.Get<SpriteRenderer>(scene, "/Small").Sprite!.MaxRasterSize); // the sprite file wins
+        Assert.Equal(128, ContentFolder.Get<SpriteRenderer>(scene, "/Soft bar").Sprite!.MaxRasterSize);
+    }
+
+    // (file, its text, the error expected: where and what)
+    public static TheoryData<string, string, string> BrokenRasterLimits => new()
+    {
+        { "art/glow.svg.import.yaml", "orbb:\n  maxRasterSize: 512\n", "art/glow.svg.import.yaml:1:1: orbb: names no element of glow.svg" },
+        { "art/glow.svg.import.yaml", "orb:\n  maxRasterSize: 0\n", "art/glow.svg.import.yaml:2:18: orb.maxRasterSize: is a whole number of pixels from 16 to 4096" },
+        { "art/glow.svg.import.yaml", "orb:\n  maxRasterSize: 8192\n", "orb.maxRasterSize: is a whole number of pixels from 16 to 4096" },
+        { "art/glow.svg.import.yaml", "orb:\n  maxRasterSize: 12.5\n", "orb.maxRasterSize: is a whole number of pixels from 16 to 4096" },
+        { "art/glow.svg.import.yaml", "orb:\n  maxRasterSize: big\n", "orb.maxRasterSize: is a whole number of pixels from 16 to 4096" },
+        { "art/glow.svg.import.yaml", "orb:\n  blur: 3\n", "art/glow.svg.import.yaml:2:3: orb.blur: is not an import setting (maxRasterSize)" },
+        { "art/glow.svg.import.yaml", "orb: 512\n", "orb: is a mapping of settings" },
+        { "art/glow.svg.import.yaml", "- orb\n", "is a mapping of the art's element ids to their settings" },
+        { "art/glow.svg.import.yaml", "orb: [1\n", "art/glow.svg.import.yaml:" },
+        { "art/orb.sprite.yaml", "art: art/glow.svg#orb\nmaxRasterSize: -5\n", "art/orb.sprite.yaml:2:16: maxRasterSize: is a whole number of pixels from 16 to 4096" },
+        { "art/orb.sprite.yaml", "texture: views/B.rendertexture.yaml\nmaxRasterSize: 64\n", "maxRasterSize: is for art; a texture is drawn at its own size" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenRasterLimits))]
+    public void A_bad_raster_limit_is_a_content_error_at_its_place(string path, string text, string expected)
+    {
+        using var folder = new ContentFolder();
+        folder.Write("art/glow.svg", Glows);
+        folder.Write("views/B.rendertexture.yaml", "width: 8\nheight: 8\n");
+        folder.Write(path, text);
+        string reference = path.EndsWith(".sprite.yaml", StringComparison.Ordinal) ? path : "art/glow.svg#orb";
+        folder.Write("scenes/Main.scene.yaml", $"objects:\n  - name: A\n    components:\n      - kind: SpriteRenderer\n        Sprite: {reference}\n");
+        using var runner = new HeadlessRunner();
+        runner.Runtime.AddSystem(new RenderSystem());
+
+        var errors = ContentFolder.Errors(folder.Loader(), runner);
+
+        Assert.Contains(errors, e => e.ToString().Contains(expected, StringComparison.Ordinal));
+    }
 }
