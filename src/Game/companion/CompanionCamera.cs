@@ -62,7 +62,8 @@ public sealed class CompanionCamera : Behaviour
         int w = Math.Max(1, (int)ReferenceResolution.X);
         int h = Math.Max(1, (int)(w / aspect));
         _currentRTResolution = new Vector2(w, h);
-        var rt = new RenderTexture(w, h, 0, RenderTextureFormat.RgbaHalf) { Name = "DistortionRenderTexture_Companion" };
+        // Eight bits, as the scene picture it is drawn back into.
+        var rt = new RenderTexture(w, h, 0, RenderTextureFormat.Rgba8) { Name = "DistortionRenderTexture_Companion" };
         _cam.TargetTexture = rt;
         _rt = rt;
         ReferenceResolution = _cachedRes;

@@ -1,37 +1,36 @@
 using Lorestone.Engine.Core;
 using Lorestone.Engine.Rendering;
 using Lorestone.Engine.Tweening;
-using Lorestone.Engine.UI;
 
 namespace Lorestone.Game.Lore;
 
 /// <summary>
 /// The scene's lore camera: while a lorestone is open it draws the lore layer (the stone and what
-/// belongs to it) into a texture shown over the screen, so the stone stays lit while its
-/// surroundings darken under the darkening sprites that are its children.
+/// belongs to it) once more over the main camera's picture, so the stone stays lit while its
+/// surroundings darken under the darkening sprites that are its children. It draws straight into
+/// the screen picture: a screen-sized texture cost two more screens of pixels each frame (its clear
+/// and the pass that showed it), and the stone looks the same either way.
 /// </summary>
 [ExecutionOrder(200)]
 public sealed class LoreCam : Behaviour
 {
-    /// <summary>Seconds of the picture's fade in and out.</summary>
+    /// <summary>Seconds the opening and closing wait for the lore camera.</summary>
     [EditorField] private float _fadeduration = 0.5f;
-    /// <summary>The full-screen image that shows the texture.</summary>
-    [EditorField] private Image? _loreRenderTexture = null;
     /// <summary>Shown while the lore camera draws.</summary>
     [EditorField] private SceneObject? _content = null;
 
     [NotSaved] private Camera? _cam;
-    [NotSaved] private RenderTexture? _rT;
     [NotSaved] private SpriteRenderer[] _blackener = Array.Empty<SpriteRenderer>();
 
-    /// <summary>The texture drawn into now (none while closed).</summary>
-    public RenderTexture? RenderTexture => _rT;
+    /// <summary>True while the stone is drawn over the darkening.</summary>
+    public bool IsDrawing => _cam is not null && _cam.Enabled;
 
     protected override void OnCreate()
     {
         _cam = GetComponent<Camera>();
         if (_cam is null) Log.Error("LoreCam has no camera on its object", this);
-        if (_loreRenderTexture != null) _loreRenderTexture.Color = _loreRenderTexture.Color.WithAlpha(0f);
+        // Layered over the main camera's picture, which a clear would wipe.
+        else if (_cam.ClearMode != CameraClearMode.Nothing) Log.Warning("LoreCam's camera clears the screen: set its ClearMode to Nothing", this);
         var list = new List<SpriteRenderer>();
         SceneObject.GetComponentsInChildren(list, includeInactive: true);
         _blackener = list.ToArray();
@@ -40,7 +39,7 @@ public sealed class LoreCam : Behaviour
 
     protected override void OnLateUpdate()
     {
-        // The lore picture lies exactly over the main one: follow the shot the brain resolved.
+        // The stone must lie exactly over the main picture's: follow the shot the brain resolved.
         if (_cam is null || !_cam.Enabled) return;
         var main = Camera.Main;
         if (main is null || main == _cam) return;
@@ -51,58 +50,36 @@ public sealed class LoreCam : Behaviour
         _cam.OrthographicSize = main.OrthographicSize;
     }
 
-    protected override void OnDestroy() => ReleaseTexture();
-
     /// <summary>The camera on this object.</summary>
     public Camera? GetCam() => _cam;
 
     /// <summary>The darkening sprites among its children.</summary>
     public SpriteRenderer[] GetBlackener() => _blackener;
 
-    /// <summary>Draws into a new screen-sized texture and shows it.</summary>
+    /// <summary>Starts drawing the stone over the main picture.</summary>
     public void ApplyCamToTexture()
     {
-        ReleaseTexture();
-        _rT = new RenderTexture(Math.Max(1, App.ScreenWidth), Math.Max(1, App.ScreenHeight), 0, RenderTextureFormat.RgbaHalf) { Name = "LoreCam" };
-        if (_cam is not null)
-        {
-            _cam.TargetTexture = _rT;
-            _cam.Enabled = true;
-        }
-        if (_loreRenderTexture != null) _loreRenderTexture.Sprite = Sprite.FromTexture(_rT);
+        if (_cam is not null) _cam.Enabled = true;
     }
 
-    /// <summary>Lets the texture go; the camera is off and draws to the screen again.</summary>
+    /// <summary>Stops drawing the stone a second time.</summary>
     public void ResetLoreCam()
     {
-        ReleaseTexture();
-        if (_cam is not null)
-        {
-            _cam.TargetTexture = null;
-            _cam.Enabled = false;
-        }
+        if (_cam is not null) _cam.Enabled = false;
         _content?.SetActive(false);
     }
 
-    /// <summary>Starts drawing and fades the picture in.</summary>
+    // The stone is drawn over the darkening only while the darkening is clear (before it fades in
+    // and after it has faded out), where a second copy of it shows nothing new: no fade is needed,
+    // only the time the opening and closing leave for it.
+    /// <summary>Starts drawing; the tween waits as long as the fade did.</summary>
     public Tween FadeInLoreCam()
     {
         ApplyCamToTexture();
         _content?.SetActive(true);
-        return _loreRenderTexture != null ? _loreRenderTexture.FadeTo(1f, _fadeduration) : Tweens.Sequence().AppendInterval(_fadeduration);
+        return Tweens.Sequence().AppendInterval(_fadeduration);
     }
 
-    /// <summary>Fades the picture out, then stops drawing.</summary>
-    public Tween FadeOutLoreCam()
-    {
-        Tween t = _loreRenderTexture != null ? _loreRenderTexture.FadeTo(0f, _fadeduration) : Tweens.Sequence().AppendInterval(_fadeduration);
-        return t.OnComplete(ResetLoreCam);
-    }
-
-    private void ReleaseTexture()
-    {
-        if (_loreRenderTexture != null && _rT is not null && _loreRenderTexture.Sprite?.Texture == _rT) _loreRenderTexture.Sprite = null;
-        _rT?.Release();
-        _rT = null;
-    }
+    /// <summary>Waits as long as the fade did, then stops drawing.</summary>
+    public Tween FadeOutLoreCam() => Tweens.Sequence().AppendInterval(_fadeduration).OnComplete(ResetLoreCam);
 }

@@ -65,7 +65,7 @@ public sealed class LorestoneSceneTests
         Assert.True(h.States.BlockMoveAndJump && h.States.LorestoneActive);
         Assert.True(closeUp.ActiveSelf);
         Assert.Same(closeUp.GetComponent<VirtualCamera>(), brain.ActiveVirtualCamera);
-        Assert.NotNull(loreCam.RenderTexture);
+        Assert.True(loreCam.IsDrawing, "the stone is drawn over the darkening");
         Assert.All(blackener, b => Assert.True(b.Color.A > 0.7f, "the surroundings are dark"));
         Assert.Equal(1f, stone.GetComponentInChildren<UIGroup>()!.Alpha);
         Assert.StartsWith("Sit", h.Animation.GetCurrentAnimation());
@@ -78,7 +78,7 @@ public sealed class LorestoneSceneTests
         Assert.True(h.RunUntil(() => !stone.IsActive && !stone.IsInAnimation, 10f), "the stone closed");
         Assert.False(h.States.BlockMoveAndJump || h.States.LorestoneActive);
         Assert.False(closeUp.ActiveSelf);
-        Assert.Null(loreCam.RenderTexture);
+        Assert.False(loreCam.IsDrawing);
         Assert.All(blackener, b => Assert.Equal(0f, b.Color.A, 3));
         Assert.True(NoneShown(stone));
         Assert.True(h.MoveUntil(System.Numerics.Vector2.UnitX, () => h.Position.X > startX + 1.5f, 4f), "the character walks on");
