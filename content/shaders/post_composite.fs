@@ -3,10 +3,11 @@
 in vec2 fragTexCoord;
 uniform sampler2D texture0;
 uniform sampler2D _BloomTex;     // the bright level at half size
-uniform sampler2D _BloomMid;
-uniform sampler2D _BloomWide;
+uniform sampler2D _BloomMid;     // the middle level's corner grid
+uniform sampler2D _BloomWide;    // the wide level's corner grid
 uniform vec4 _BloomWeights;   // x middle, y wide (0: none)
-uniform vec4 _BloomTexels;    // half a texel of the middle (xy) and wide (zw) levels
+uniform vec4 _BloomMidMap;    // screen uv -> middle grid uv (scale xy, offset zw)
+uniform vec4 _BloomWideMap;
 uniform vec4 _BloomTint;      // rgb tint times intensity
 uniform vec4 _Vignette;       // x intensity, y smoothness, z aspect
 uniform vec4 _VignetteColor;
@@ -15,11 +16,10 @@ uniform vec4 _Tint;
 uniform vec4 _Lift;
 out vec4 finalColor;
 
-// Four bilinear taps half a texel apart: a 3x3 tent, so a small level spreads smoothly.
-vec3 tent(sampler2D t, vec2 uv, vec2 h)
+// One filtered tap into a level's corner grid reads the level's 3x3 tent, so a small level spreads smoothly.
+vec3 tent(sampler2D t, vec2 uv, vec4 map)
 {
-    return (texture(t, uv + vec2(-h.x, -h.y)).rgb + texture(t, uv + vec2(h.x, -h.y)).rgb
-          + texture(t, uv + vec2(-h.x, h.y)).rgb + texture(t, uv + vec2(h.x, h.y)).rgb) * 0.25;
+    return texture(t, uv * map.xy + map.zw).rgb;
 }
 
 vec3 shoulder(vec3 c)
@@ -31,11 +31,13 @@ vec3 shoulder(vec3 c)
 
 void main()
 {
-    vec3 c = texture(texture0, fragTexCoord).rgb;
+    // The scene is the screen's size: its texel under this pixel, read unfiltered.
+    ivec2 size = textureSize(texture0, 0);
+    vec3 c = texelFetch(texture0, min(ivec2(fragTexCoord * vec2(size)), size - 1), 0).rgb;
     if (_BloomTint.a > 0.0)
     {
-        vec3 glow = texture(_BloomTex, fragTexCoord).rgb + tent(_BloomMid, fragTexCoord, _BloomTexels.xy) * _BloomWeights.x;
-        if (_BloomWeights.y > 0.0) glow += tent(_BloomWide, fragTexCoord, _BloomTexels.zw) * _BloomWeights.y;
+        vec3 glow = texture(_BloomTex, fragTexCoord).rgb + tent(_BloomMid, fragTexCoord, _BloomMidMap) * _BloomWeights.x;
+        if (_BloomWeights.y > 0.0) glow += tent(_BloomWide, fragTexCoord, _BloomWideMap) * _BloomWeights.y;
         c += glow * _BloomTint.rgb;
     }
     if (_Grade.w > 0.5)

@@ -59,7 +59,11 @@ public static unsafe class RawReplay
         int w = capture.ScreenWidth, h = capture.ScreenHeight;
         var scene = Target(w, h, capture.LastFrameHighDynamicRange);
         var chain = new RenderTexture2D[BloomLevels];
-        for (int i = 0, cw = w, ch = h; i < BloomLevels; i++) chain[i] = Target(cw = Math.Max(1, cw / 2), ch = Math.Max(1, ch / 2), half: true);
+        for (int i = 0; i < BloomLevels; i++)
+        {
+            int grid = i == 0 ? 0 : 1; // levels past the first are corner grids
+            chain[i] = Target(BloomPlan.LevelSize(w, i) + grid, BloomPlan.LevelSize(h, i) + grid, half: true);
+        }
 
         var ticks = new long[frames];
         var cpu = new long[frames];
@@ -220,16 +224,22 @@ public static unsafe class RawReplay
         }
     }
 
-    // The engine's chain: a bright pass to half size, a middle and a wide level, one composite that adds them.
+    // The engine's chain: a bright pass to half size, a middle and a wide level kept as corner grids,
+    // one composite that adds them.
     private static void Post(RenderTexture2D scene, RenderTexture2D[] chain, in PostProcessSettings s, Func<string, Shader> shaderOf, int w, int h)
     {
         var plan = BloomPlan.For(s.BloomSpread);
         bool wide = s.Bloom && plan.WideWeight > 0f;
+        Vector2 Level(int i) => new(BloomPlan.LevelSize(w, i), BloomPlan.LevelSize(h, i));
+        Vector4 Map(int i) => BloomPlan.GridMap(BloomPlan.LevelSize(w, i), BloomPlan.LevelSize(h, i));
+        var identity = new Vector4(1, 1, 0, 0);
         if (s.Bloom)
         {
-            Pass(shaderOf("post_bright"), scene.Texture, chain[0], add: false, new Vector4(s.BloomThreshold, MathF.Max(0.05f, s.BloomThreshold * 0.5f), 0, 0));
-            Pass(shaderOf("post_down"), chain[0].Texture, chain[plan.Middle], add: false, new Vector4(plan.MiddleStep, 0, 0, 0));
-            if (wide) Pass(shaderOf("post_down"), chain[plan.Middle].Texture, chain[plan.Wide], add: false, new Vector4(plan.WideStep, 0, 0, 0));
+            Pass(shaderOf("post_bright"), scene.Texture, chain[0], new Vector4(s.BloomThreshold, MathF.Max(0.05f, s.BloomThreshold * 0.5f), 0, 0), Level(0), identity);
+            var midSize = Level(plan.Middle);
+            Pass(shaderOf("post_down"), chain[0].Texture, chain[plan.Middle], new Vector4(plan.MiddleStep, 0, midSize.X, midSize.Y), Level(0), identity);
+            var wideSize = Level(plan.Wide);
+            if (wide) Pass(shaderOf("post_down"), chain[plan.Middle].Texture, chain[plan.Wide], new Vector4(plan.WideStep, 0, wideSize.X, wideSize.Y), midSize, Map(plan.Middle));
         }
         var composite = shaderOf("post_composite");
         Raylib.BeginShaderMode(composite);
@@ -244,7 +254,8 @@ public static unsafe class RawReplay
         var mid = s.Bloom ? chain[plan.Middle].Texture : none;
         var far = wide ? chain[plan.Wide].Texture : none;
         SetVec4(composite, "_BloomWeights", new Vector4(plan.MiddleWeight, wide ? plan.WideWeight : 0f, 0, 0));
-        SetVec4(composite, "_BloomTexels", new Vector4(0.5f / Math.Max(1, mid.Width), 0.5f / Math.Max(1, mid.Height), 0.5f / Math.Max(1, far.Width), 0.5f / Math.Max(1, far.Height)));
+        SetVec4(composite, "_BloomMidMap", s.Bloom ? Map(plan.Middle) : identity);
+        SetVec4(composite, "_BloomWideMap", wide ? Map(plan.Wide) : identity);
         foreach (var (name, tex) in new[] { ("_BloomTex", s.Bloom ? chain[0].Texture : none), ("_BloomMid", mid), ("_BloomWide", far) })
         {
             int loc = Raylib.GetShaderLocation(composite, name);
@@ -257,14 +268,14 @@ public static unsafe class RawReplay
         Raylib.EndBlendMode();
     }
 
-    private static void Pass(Shader shader, Texture2D source, RenderTexture2D target, bool add, Vector4 parameters)
+    private static void Pass(Shader shader, Texture2D source, RenderTexture2D target, Vector4 parameters, Vector2 sourceLevel, Vector4 sourceMap)
     {
         Raylib.BeginTextureMode(target);
-        if (!add) Raylib.ClearBackground(new Color(0, 0, 0, 0));
         Raylib.BeginShaderMode(shader);
-        SetVec2(shader, "_Texel", new Vector2(1f / source.Width, 1f / source.Height));
+        SetVec2(shader, "_Texel", new Vector2(1f / sourceLevel.X, 1f / sourceLevel.Y));
         SetVec4(shader, "_Params", parameters);
-        Blend(replace: !add);
+        SetVec4(shader, "_SourceMap", sourceMap);
+        Blend(replace: true);
         Full(source, target.Texture.Width, target.Texture.Height);
         Rlgl.DrawRenderBatchActive();
         Raylib.EndBlendMode();

@@ -6,8 +6,9 @@ using Color = Lorestone.Engine.Core.Color;
 namespace Lorestone.Engine.Desktop.Rendering;
 
 /// <summary>
-/// Bloom (a bright pass at half size, then a middle and a wide level made smaller from it), then one
-/// composite pass that adds the three levels, tent-filtered, with colour grading and vignette onto the screen.
+/// Bloom (a bright pass at half size, then a middle and a wide level made smaller from it, each kept as
+/// a corner grid), then one composite pass that adds the three levels, the smaller two tent-filtered by
+/// one tap into their grids, with colour grading and vignette onto the screen.
 /// </summary>
 internal sealed class PostProcessor : IDisposable
 {
@@ -34,10 +35,11 @@ internal sealed class PostProcessor : IDisposable
             // and a wide level, each read straight into the composite and weighted for the levels
             // in between that are no longer drawn.
             var threshold = new Vector4(s.BloomThreshold, MathF.Max(0.05f, s.BloomThreshold * 0.5f), 0, 0);
-            Pass(bright!, scene.Target.Texture, _chain[0]!, RaylibBlend.Replace, threshold);
-            Pass(down!, _chain[0]!.Target.Texture, _chain[plan.Middle]!, RaylibBlend.Replace, new Vector4(plan.MiddleStep, 0, 0, 0));
+            Pass(bright!, scene.Target.Texture, _chain[0]!, threshold, Vector2.Zero, Identity);
+            var first = Level(0);
+            Pass(down!, _chain[0]!.Target.Texture, _chain[plan.Middle]!, LevelParams(plan.MiddleStep, plan.Middle), first, Identity);
             if (plan.WideWeight > 0f)
-                Pass(down!, _chain[plan.Middle]!.Target.Texture, _chain[plan.Wide]!, RaylibBlend.Replace, new Vector4(plan.WideStep, 0, 0, 0));
+                Pass(down!, _chain[plan.Middle]!.Target.Texture, _chain[plan.Wide]!, LevelParams(plan.WideStep, plan.Wide), Level(plan.Middle), GridMap(plan.Middle));
         }
 
         // Composite onto the screen.
@@ -59,9 +61,8 @@ internal sealed class PostProcessor : IDisposable
         var middle = bloom ? _chain[plan.Middle]! : null;
         var wide = bloom && plan.WideWeight > 0f ? _chain[plan.Wide]! : null;
         SetVec4(composite, "_BloomWeights", new Vector4(plan.MiddleWeight, wide is null ? 0f : plan.WideWeight, 0, 0));
-        SetVec4(composite, "_BloomTexels", new Vector4(
-            middle is null ? 0f : 0.5f / middle.Width, middle is null ? 0f : 0.5f / middle.Height,
-            wide is null ? 0f : 0.5f / wide.Width, wide is null ? 0f : 0.5f / wide.Height));
+        SetVec4(composite, "_BloomMidMap", middle is null ? Identity : GridMap(plan.Middle));
+        SetVec4(composite, "_BloomWideMap", wide is null ? Identity : GridMap(plan.Wide));
         Rlgl.EnableShader(composite.Shader.Id);
         SetSampler(composite, "_BloomTex", bloom ? _chain[0]!.TextureId : none);
         SetSampler(composite, "_BloomMid", middle?.TextureId ?? none);
@@ -88,25 +89,43 @@ internal sealed class PostProcessor : IDisposable
         Dispose();
         _chainWidth = width;
         _chainHeight = height;
-        int w = width, h = height;
         for (int i = 0; i < Levels; i++)
         {
-            w = Math.Max(1, w / 2);
-            h = Math.Max(1, h / 2);
-            _chain[i] = DeviceRenderTarget.Create(w, h, halfFloat: true);
+            // Every level but the first is read through its corner grid, one texel larger each way.
+            int grid = i == 0 ? 0 : 1;
+            _chain[i] = DeviceRenderTarget.Create(BloomPlan.LevelSize(width, i) + grid, BloomPlan.LevelSize(height, i) + grid, halfFloat: true);
         }
     }
 
-    private static unsafe void Pass(ShaderProgram program, Texture2D source, DeviceRenderTarget target, int blend, Vector4 parameters)
+    private static readonly Vector4 Identity = new(1, 1, 0, 0);
+
+    private Vector2 Level(int level) => new(BloomPlan.LevelSize(_chainWidth, level), BloomPlan.LevelSize(_chainHeight, level));
+
+    private Vector4 LevelParams(float step, int level)
+    {
+        var size = Level(level);
+        return new Vector4(step, 0, size.X, size.Y);
+    }
+
+    private Vector4 GridMap(int level)
+    {
+        var size = Level(level);
+        return BloomPlan.GridMap((int)size.X, (int)size.Y);
+    }
+
+    // One full-target draw of a chain shader; sourceLevel is the size of the level the source holds
+    // (zero: the source texture's own), sourceMap takes that level's uv to the source texture's.
+    private static unsafe void Pass(ShaderProgram program, Texture2D source, DeviceRenderTarget target, Vector4 parameters, Vector2 sourceLevel, Vector4 sourceMap)
     {
         Raylib.BeginTextureMode(target.Target);
-        if (blend == RaylibBlend.Replace) Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         Raylib.BeginShaderMode(program.Shader);
-        var texel = new Vector2(1f / source.Width, 1f / source.Height);
+        if (sourceLevel == Vector2.Zero) sourceLevel = new Vector2(source.Width, source.Height);
+        var texel = new Vector2(1f / sourceLevel.X, 1f / sourceLevel.Y);
         int loc = program.Location("_Texel");
         if (loc >= 0) Raylib.SetShaderValue(program.Shader, loc, &texel, ShaderUniformDataType.Vec2);
         SetVec4(program, "_Params", parameters);
-        RaylibBlend.Apply(blend);
+        SetVec4(program, "_SourceMap", sourceMap);
+        RaylibBlend.Apply(RaylibBlend.Replace);
         DrawFull(source, target.Width, target.Height, flip: true);
         Rlgl.DrawRenderBatchActive();
         Raylib.EndBlendMode();

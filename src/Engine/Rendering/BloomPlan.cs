@@ -25,6 +25,28 @@ internal readonly struct BloomPlan
     /// <summary>The filter's spacing, in source texels, to reach the wide level from the middle one.</summary>
     public float WideStep => (1 << (Wide - Middle)) * 0.5f;
 
+    /// <summary>The size along one axis of chain level <paramref name="level"/> for a picture <paramref name="full"/> pixels wide.</summary>
+    public static int LevelSize(int full, int level)
+    {
+        int size = Math.Max(1, full);
+        for (int i = 0; i <= level; i++) size = Math.Max(1, size / 2);
+        return size;
+    }
+
+    /// <summary>
+    /// The levels past the first are kept as corner grids: one texel more each way than the level, each
+    /// texel the mean of the four level texels meeting at that corner (the edge ones repeated). A single
+    /// filtered tap into the grid, at the uv this maps to, equals four filtered taps into the level half a
+    /// texel apart (its 3x3 tent), and a tap on a level corner reads the grid texel exactly.
+    /// </summary>
+    /// <returns>Scale (x, y) and offset (z, w) that take a uv of a level <paramref name="width"/> by <paramref name="height"/> to a uv of its grid.</returns>
+    public static Vector4 GridMap(int width, int height)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        return new Vector4(width / (width + 1f), height / (height + 1f), 0.5f / (width + 1), 0.5f / (height + 1));
+    }
+
     /// <summary>The plan for a spread of 0..1 (a wider glow reads smaller levels).</summary>
     public static BloomPlan For(float spread)
     {
