@@ -18,6 +18,8 @@ namespace Lorestone.Engine.Desktop.Rendering;
 /// </summary>
 public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
 {
+    // Bytes of premultiplied pixels prepared per upload call.
+    private const int UploadBandBytes = 256 * 1024;
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlDstColor = 0x0306, GlFuncAdd = 0x8006;
 
     private readonly string _shaderFolder;
@@ -71,27 +73,33 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         // or half of the memory for the same picture.
         var channels = PremultipliedAlpha.Channels(rgba);
         if (channels == TextureChannels.Alpha && !AlphaSwizzle.Available) channels = TextureChannels.GrayAlpha;
-        // The premultiplied copy lives only until the upload: native memory, so a scene's worth of
-        // large rasters does not pile up in the managed heap (and stay committed) until a collection.
-        int length = width * height * (int)channels;
-        byte* p = (byte*)NativeMemory.Alloc((nuint)length);
-        Texture2D tex;
+        var format = channels switch
+        {
+            TextureChannels.Alpha => PixelFormat.UncompressedGrayscale,
+            TextureChannels.GrayAlpha => PixelFormat.UncompressedGrayAlpha,
+            _ => PixelFormat.UncompressedR8G8B8A8,
+        };
+        // Made empty, then filled a band of rows at a time: the premultiplied copy is one small
+        // buffer, not a second raster held beside the first while a large backdrop uploads.
+        int n = (int)channels;
+        uint id = Rlgl.LoadTexture(null, width, height, format, 1);
+        int rows = Math.Clamp(UploadBandBytes / (width * n), 1, height);
+        byte* band = (byte*)NativeMemory.Alloc((nuint)(rows * width * n));
         try
         {
-            PremultipliedAlpha.Premultiply(rgba, channels, new Span<byte>(p, length));
-            var format = channels switch
+            for (int y = 0; y < height; y += rows)
             {
-                TextureChannels.Alpha => PixelFormat.UncompressedGrayscale,
-                TextureChannels.GrayAlpha => PixelFormat.UncompressedGrayAlpha,
-                _ => PixelFormat.UncompressedR8G8B8A8,
-            };
-            var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = format };
-            tex = Raylib.LoadTextureFromImage(image);
+                int count = Math.Min(rows, height - y);
+                PremultipliedAlpha.Premultiply(rgba.Slice(y * width * 4, count * width * 4), channels, new Span<byte>(band, count * width * n));
+                Rlgl.UpdateTexture(id, 0, y, width, count, format, band);
+            }
         }
         finally
         {
-            NativeMemory.Free(p);
+            NativeMemory.Free(band);
+            Rlgl.DisableTexture();
         }
+        var tex = new Texture2D { Id = id, Width = width, Height = height, Mipmaps = 1, Format = format };
         // One channel reads as grey with full alpha; white art wants that channel as alpha too.
         if (channels == TextureChannels.Alpha) AlphaSwizzle.Apply(tex.Id);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);

@@ -83,24 +83,28 @@ public sealed class SkiaVectorRasterizer : IVectorRasterizer, IDisposable
             int w = Math.Clamp((int)MathF.Ceiling(bounds.Width * pixelsPerArtUnitX), 1, RenderSystem.MaxRasterSize);
             int h = Math.Clamp((int)MathF.Ceiling(bounds.Height * pixelsPerArtUnitY), 1, RenderSystem.MaxRasterSize);
             var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul);
-            using var surface = SKSurface.Create(info);
-            if (surface is null)
-            {
-                error = $"no drawing surface of {w}x{h}";
-                return null;
-            }
-            var canvas = surface.Canvas;
-            canvas.Clear(SKColors.Transparent);
-            canvas.Scale(w / bounds.Width, h / bounds.Height);
-            canvas.Translate(-bounds.Left, -bounds.Top);
-            canvas.DrawPicture(picture);
-            canvas.Flush();
+            // Skia draws straight into the pixels handed back, not into a surface of its own that
+            // would be copied out: a large backdrop is held once while it is made, not twice.
             var pixels = new byte[w * h * 4];
             unsafe
             {
                 fixed (byte* p = pixels)
                 {
-                    if (!surface.ReadPixels(info.WithAlphaType(SKAlphaType.Unpremul), (IntPtr)p, w * 4, 0, 0))
+                    using (var surface = SKSurface.Create(info, (IntPtr)p, w * 4))
+                    {
+                        if (surface is null)
+                        {
+                            error = $"no drawing surface of {w}x{h}";
+                            return null;
+                        }
+                        var canvas = surface.Canvas;
+                        canvas.Clear(SKColors.Transparent);
+                        canvas.Scale(w / bounds.Width, h / bounds.Height);
+                        canvas.Translate(-bounds.Left, -bounds.Top);
+                        canvas.DrawPicture(picture);
+                        canvas.Flush();
+                    }
+                    if (!Unpremultiply(p, w, h))
                     {
                         error = "reading the pixels back failed";
                         return null;
@@ -115,6 +119,31 @@ public sealed class SkiaVectorRasterizer : IVectorRasterizer, IDisposable
         finally
         {
             if (elementId is not null) picture.Dispose();
+        }
+    }
+
+    // Straight alpha, as the cache and the devices take it, by Skia's own conversion: one row at a
+    // time through a row buffer, so the pixels can be converted where they are.
+    private static unsafe bool Unpremultiply(byte* pixels, int w, int h)
+    {
+        var row = new SKImageInfo(w, 1, SKColorType.Rgba8888, SKAlphaType.Premul);
+        var straight = row.WithAlphaType(SKAlphaType.Unpremul);
+        int stride = w * 4;
+        byte* copy = (byte*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)stride);
+        try
+        {
+            using var pixmap = new SKPixmap(row, (IntPtr)copy, stride);
+            for (int y = 0; y < h; y++)
+            {
+                byte* line = pixels + (long)y * stride;
+                Buffer.MemoryCopy(line, copy, stride, stride);
+                if (!pixmap.ReadPixels(straight, (IntPtr)line, stride, 0, 0)) return false;
+            }
+            return true;
+        }
+        finally
+        {
+            System.Runtime.InteropServices.NativeMemory.Free(copy);
         }
     }
 

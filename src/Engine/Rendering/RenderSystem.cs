@@ -212,12 +212,13 @@ public sealed class RenderSystem : EngineSystem
         }
         var texture = _device.CreateTexture(sprite.Name, image.Width, image.Height, image.Rgba);
         sprite.SetRaster(texture, targetX, targetY);
-        // A large raster's pixels are garbage once uploaded: hand them back before the next one, so
-        // a scene's art does not pile up in the managed heap while it loads.
+        // A large raster's pixels are garbage once uploaded: hand them back to the system before the
+        // next one, so a scene's art does not pile up in the managed heap while it loads (a plain
+        // collection keeps the freed space committed for the next allocation).
         if (image.Rgba.Length >= LargeRasterBytes)
         {
             image = null;
-            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
     }
 
