@@ -2,7 +2,9 @@
 #   python3 content/scenes/tools/florest_scene.py
 # The companion's slots, the pillar and wheel and the flight puzzle are the pieces tried in the
 # companion and puzzle galleries; they are taken from there and placed along the forest walk.
-import copy, os, random, yaml
+import copy, os, random, sys, yaml
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from art_shapes import silhouette
 
 ROOT = os.path.normpath(os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", ".."))
 SKY_TOP, SKY_LOW = "#0F2A24", "#9CC9A0"
@@ -145,7 +147,7 @@ def scene():
         {"kind": "VectorShapeRenderer", "_outline": [[-140, -12], [140, -12], [140, 5], [-140, 5]], "FillTop": "#9CC9A000",
          "FillBottom": "#9CC9A070", "_sortingLayer": "Background", "SortingOrder": -4, "RimColor": "#00000000", "EdgeSoftness": 0}]})
     for i, x in enumerate(range(-14, END_X + 20, 22)):
-        objs.append(sprite(f"Trunks {i}", "art/florest/forest.svg#trunks", [x + random.uniform(-3, 3), 1.5, 16], 1.4, "#22463A", "Background", -3))
+        objs.append(silhouette(f"Trunks {i}", "art/florest/forest.svg", "trunks", [x + random.uniform(-3, 3), 1.5, 16], 1.4, "#22463A", "Background", -3))
 
     # --- the tree of lights (signature sight) --------------------------------------------------
     tree_x = 4.6

@@ -1,7 +1,9 @@
 # Writes content/scenes/13_Region-Realm.scene.yaml: python3 content/scenes/tools/realm_scene.py content/scenes/13_Region-Realm.scene.yaml
 # The mirror-world is long and made of many repeated pieces (stones, marks, gems, dressing), so it is
 # written by this script; edit the layout here and run it again.
-import os, re, sys, yaml
+import os, sys, yaml
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from art_shapes import silhouette
 
 HEADER = """# The third region: the violet mirror-world behind the cave's window stone. The child appears out
 # of a column of light; bobbing wave marks show the way to the run floor (run over the waves, walk
@@ -27,34 +29,6 @@ def sprite(name, sp, pos, scale, color, layer, order, additive=False, atmosphere
     c.update(extra)
     o = {"name": name, "transform": {"position": pos, "scale": scale}, "components": [c]}
     return o
-
-
-def art_outline(svg, element):
-    """The straight-edged outlines of one element of an SVG (M, L and Z only), in world units around the
-    element's centre, as a sprite of it would place them (100 art units to a world unit, y up)."""
-    with open(os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..", svg)) as f:
-        d = re.search(r'<g id="%s"[^>]*>\s*<path d="([^"]+)"' % element, f.read()).group(1)
-    outlines = [[(float(x), float(y)) for x, y in re.findall(r"(-?[\d.]+)[ ,](-?[\d.]+)", part)] for part in d.split("Z") if part.strip()]
-    xs = [x for o in outlines for x, _ in o]
-    ys = [y for o in outlines for _, y in o]
-    cx, cy = (min(xs) + max(xs)) / 2, (min(ys) + max(ys)) / 2
-    return [[((x - cx) / 100, (cy - y) / 100) for x, y in o] for o in outlines]
-
-
-def silhouette(name, svg, element, pos, scale, color, layer, order, atmosphere=True):
-    """Flat-coloured art drawn as its own polygon instead of a sprite: a software renderer then fills
-    only the silhouette, not the whole box around it (the far spires cover 55 % of theirs)."""
-    sx, sy = (scale, scale) if not isinstance(scale, list) else (scale[0], scale[1])
-    parts = []
-    for i, o in enumerate(art_outline(svg, element)):
-        c = {"kind": "VectorShapeRenderer", "_outline": [[round(x * sx, 3), round(y * sy, 3)] for x, y in o], "FillTop": color,
-             "FillBottom": color, "_sortingLayer": layer, "SortingOrder": order, "RimColor": "#00000000"}
-        if not atmosphere: c["ReceivesAtmosphere"] = False
-        parts.append(c)
-    if len(parts) == 1:
-        return {"name": name, "transform": {"position": pos}, "components": parts}
-    return {"name": name, "transform": {"position": pos},
-            "children": [{"name": f"Part {i}", "components": [c]} for i, c in enumerate(parts)]}
 
 
 def glow(name, pos, scale, color, order=0, layer="Effects"):
