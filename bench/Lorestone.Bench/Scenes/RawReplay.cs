@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Lorestone.Engine.Desktop.Rendering;
 using Lorestone.Engine.Rendering;
 using Raylib_cs;
 using BlendMode = Lorestone.Engine.Rendering.BlendMode;
@@ -27,19 +28,22 @@ public static unsafe class RawReplay
         var textures = new Dictionary<int, Texture2D>();
         foreach (var (handle, t) in capture.Textures)
         {
-            // Uploaded premultiplied, as the engine's device does.
-            var premul = new byte[t.Rgba.Length];
-            for (int i = 0; i + 3 < premul.Length; i += 4)
+            // Uploaded as the engine's device does: premultiplied, in one or two channels where the
+            // art has no more (the rasteriser reads a quarter or half of the bytes).
+            var channels = PremultipliedAlpha.Channels(t.Rgba);
+            if (channels == TextureChannels.Alpha && !AlphaSwizzle.Available) channels = TextureChannels.GrayAlpha;
+            var pixels = new byte[t.Width * t.Height * (int)channels];
+            PremultipliedAlpha.Premultiply(t.Rgba, channels, pixels);
+            var format = channels switch
             {
-                int a = t.Rgba[i + 3];
-                premul[i] = (byte)((t.Rgba[i] * a + 127) / 255);
-                premul[i + 1] = (byte)((t.Rgba[i + 1] * a + 127) / 255);
-                premul[i + 2] = (byte)((t.Rgba[i + 2] * a + 127) / 255);
-                premul[i + 3] = (byte)a;
-            }
-            fixed (byte* p = premul)
+                TextureChannels.Alpha => PixelFormat.UncompressedGrayscale,
+                TextureChannels.GrayAlpha => PixelFormat.UncompressedGrayAlpha,
+                _ => PixelFormat.UncompressedR8G8B8A8,
+            };
+            fixed (byte* p = pixels)
             {
-                var tex = Raylib.LoadTextureFromImage(new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+                var tex = Raylib.LoadTextureFromImage(new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = format });
+                if (channels == TextureChannels.Alpha) AlphaSwizzle.Apply(tex.Id);
                 Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
                 Raylib.SetTextureWrap(tex, t.Wrap == TextureWrapMode.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
                 textures[handle] = tex;
