@@ -76,6 +76,7 @@ public static class SceneRunner
             ["capturedFrame"] = picker?.CapturedFrame,
             ["handedOverTo"] = picker?.HandedOverTo,
             ["commands"] = capture.LastFrame.Count,
+            ["vertices"] = capture.LastFrame.Sum(c => c.Vertices.Length),
             ["offscreenTargets"] = capture.LastFrame.Count(c => c.Kind == CapturedCommandKind.BeginTarget && c.Handle != 0),
             ["debugShapes"] = capture.LastFrame.Count(c => c.Kind == CapturedCommandKind.Shape),
             ["postProcessed"] = capture.PostProcessed,
