@@ -9,7 +9,8 @@ namespace Lorestone.Bench.Scenes;
 /// reference, turn about, each in a process of its own; medians of the runs, the engine/raw ratio
 /// taken pair by pair. Needs a display:
 /// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet bench/Lorestone.Bench/bin/Release/net10.0/Lorestone.Bench.dll --scene-table --runs 3</c>
-/// <c>--scenes</c> takes a comma list of scene names and group names (game, galleries, showcases, all).
+/// <c>--scenes</c> takes a comma list of scene names and group names (game, galleries, showcases, all);
+/// <c>--precompiled</c> runs every scene with the game's precompiled libraries, as a player's launch.
 /// </summary>
 public static class SceneTable
 {
@@ -79,9 +80,21 @@ public static class SceneTable
             "--reloads", Args.Int(args, "--reloads", 3, allowZero: true).ToString(CultureInfo.InvariantCulture)];
         string self = Environment.ProcessPath!;
         string dll = typeof(SceneTable).Assembly.Location;
+        bool wantPrecompiled = args.Contains("--precompiled");
+        using var precompiled = wantPrecompiled ? PrecompiledFolder.Make(Path.GetDirectoryName(dll)!, out error) : null;
+        if (wantPrecompiled && precompiled is null)
+        {
+            Console.Error.WriteLine(error);
+            return 2;
+        }
+        if (precompiled is not null)
+        {
+            dll = Path.Combine(precompiled.Path, "Lorestone.Bench.dll");
+            if (self.EndsWith("Lorestone.Bench", StringComparison.Ordinal)) self = "dotnet";
+        }
         var started = Stopwatch.StartNew();
-        Console.WriteLine("| scene | frame p50 / p99 ms | raw p50 ms | engine / raw | bytes per steady frame | peak MB | warm load ms | launch to first frame ms |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| scene | frame p50 / p99 ms | raw p50 ms | engine / raw | bytes per steady frame | peak MB | warm load ms | first load ms | launch to first frame ms |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
         foreach (var scene in only)
         {
             string[] rowPlan = [.. plan, .. RowOptions.GetValueOrDefault(scene) ?? []];
@@ -100,9 +113,10 @@ public static class SceneTable
                         ratios.Add(ep.GetProperty("frameP50").GetDouble() / wv.GetProperty("frameP50").GetDouble());
                 }
             }
-            if (engine.Count == 0) { Console.WriteLine($"| {scene} | failed | | | | | | |"); continue; }
+            if (engine.Count == 0) { Console.WriteLine($"| {scene} | failed | | | | | | | |"); continue; }
             string Med(string key, string format) => Median(engine.Select(x => x.GetProperty(key).GetDouble())).ToString(format, CultureInfo.InvariantCulture);
             double warm = Median(engine.SelectMany(x => x.GetProperty("loadMs").EnumerateArray().Select(v => v.GetDouble())));
+            double first = Median(engine.Where(x => x.GetProperty("coldLoadMs").ValueKind == JsonValueKind.Number).Select(x => x.GetProperty("coldLoadMs").GetDouble()));
             // A scene that reloads itself: its load frames are shown beside the steady figure, not in it.
             double loadFrames = Median(engine.Select(x => x.GetProperty("loadFrames").GetDouble()));
             string bytes = Med("bytesPerFrame", "F0") + (loadFrames > 0
@@ -113,10 +127,11 @@ public static class SceneTable
             double asked = Args.Int(args, "--frames", 300);
             string frames = $"{Med("frameP50", "F1")} / {Med("frameP99", "F1")}" + (measured < asked ? $" ({measured.ToString("F0", CultureInfo.InvariantCulture)} frames)" : "");
             Console.WriteLine($"| {scene} | {frames} | {(raws.Count > 0 ? Median(raws).ToString("F1", CultureInfo.InvariantCulture) : "—")} | "
-                + $"{(ratios.Count > 0 ? Median(ratios).ToString("F2", CultureInfo.InvariantCulture) + "x" : "—")} | {bytes} | {Med("peakMb", "F0")} | {(double.IsNaN(warm) ? "—" : warm.ToString("F0", CultureInfo.InvariantCulture))} | {Med("launchMs", "F0")} |");
+                + $"{(ratios.Count > 0 ? Median(ratios).ToString("F2", CultureInfo.InvariantCulture) + "x" : "—")} | {bytes} | {Med("peakMb", "F0")} | {Ms(warm)} | {Ms(first)} | {Med("launchMs", "F0")} |");
         }
         Console.WriteLine();
-        Console.WriteLine($"{only.Length} rows, {runs} runs each, in {started.Elapsed.TotalMinutes.ToString("F1", CultureInfo.InvariantCulture)} minutes.");
+        Console.WriteLine($"{only.Length} rows, {runs} runs each, in {started.Elapsed.TotalMinutes.ToString("F1", CultureInfo.InvariantCulture)} minutes; "
+            + (precompiled is not null ? "the game's precompiled libraries." : "the bench's own libraries (plain IL: launch and load include compiling them)."));
         return 0;
     }
 
@@ -137,6 +152,8 @@ public static class SceneTable
         p.WaitForExit();
         return result is null ? null : JsonDocument.Parse(result).RootElement.Clone();
     }
+
+    private static string Ms(double v) => double.IsNaN(v) ? "—" : v.ToString("F0", CultureInfo.InvariantCulture);
 
     private static double Median(IEnumerable<double> values)
     {
