@@ -208,9 +208,9 @@ for i, x in enumerate([-20, 95, 210]):
 for i, x in enumerate([-30, 80, 190]):
     A(silhouette(f"Far Spires {i}", "art/realm/spires.svg", "far_spires", [x, -16, 250], 16, "#3A2262", "Background", -7))
 for i, (x, y) in enumerate([(0, 34), (70, 30), (140, 36)]):
-    A(sprite(f"Sky Islands {i}", "art/realm/islands.svg#islands", [x, y, 160], [5, -5, 1], "#2A1650", "Background", -6, atmosphere=False))
+    A(silhouette(f"Sky Islands {i}", "art/realm/islands.svg", "islands", [x, y, 160], [5, -5, 1], "#2A1650", "Background", -6, atmosphere=False))
 for i, (x, y) in enumerate([(-10, 6), (55, 9), (120, 5)]):
-    A(sprite(f"Islands {i}", "art/realm/islands.svg#islands", [x, y, 120], 4, "#2E1A52", "Background", -5))
+    A(silhouette(f"Islands {i}", "art/realm/islands.svg", "islands", [x, y, 120], 4, "#2E1A52", "Background", -5))
 for i, x in enumerate([0, 40, 80, 120]):
     A(sprite(f"Hills mid {i}", "art/hills.svg#mid", [x, -5.5, 40], 3, "#24143F", "Background", -4))
 for i, x in enumerate([6, 32, 58, 84, 110]):
@@ -540,7 +540,7 @@ for i, (x, r) in enumerate([(-3, "rock_a"), (6.5, "rock_b"), (30, "boulder"), (5
 
 # --- foreground and motes -------------------------------------------------------------------------------------
 for i, x in enumerate([-4, 9, 19, 31, 36.5, 53, 63, 76, 88, 98]):
-    A(sprite(f"Shards front {i}", "art/realm/foreground.svg#shards", [x, -1.6, -3.5], 1.6 + 0.2 * (i % 3), "#0C0618", "Foreground", 1))
+    A(silhouette(f"Shards front {i}", "art/realm/foreground.svg", "shards", [x, -1.6, -3.5], 1.6 + 0.2 * (i % 3), "#0C0618", "Foreground", 1))
 A(motes("Motes", [45, 3, 2], [110, 7, 6], 22, ("#FF7AE6AA", "#9CF6FF44"), 220))
 
 A({"template": "LoreCam"})
