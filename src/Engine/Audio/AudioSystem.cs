@@ -22,6 +22,7 @@ public sealed partial class AudioSystem : EngineSystem
     private readonly Dictionary<string, AudioParameterValue> _globals = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, AudioVca> _vcas = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<AudioParameterValue> _globalList = new();
+    private const int PreparedInstances = 2;
     private readonly List<AudioEventInstance> _active = new(AudioMixer.MaxVoices); // sized once: a busy moment must not grow it
     // Released instances that have ended, per event, handed out again by CreateInstance so footsteps
     // and other one-shots cost nothing; each event has one waiting from its bank's load.
@@ -526,11 +527,12 @@ public sealed partial class AudioSystem : EngineSystem
                 foreach (var m in layer.Modulations) { m.LocalIndex = e.IndexOfParameter(m.Parameter); if (m.LocalIndex < 0) m.Global = Global(m.Parameter); }
             }
             _events[e.Path] = e;
-            // One instance of each event is made with its bank, so its first sound in play makes nothing.
+            // Two instances of each event are made with its bank, so its first sounds in play, and one
+            // overlapping the tail of the last, make nothing.
             var spare = new Stack<AudioEventInstance>(4);
-            spare.Push(new AudioEventInstance(this, e, 1u));
+            for (int i = 0; i < PreparedInstances; i++) spare.Push(new AudioEventInstance(this, e, 1u));
             _free[e] = spare;
-            e.InstancesMade = 1;
+            e.InstancesMade = PreparedInstances;
         }
         _banks[bank.Name] = bank;
     }

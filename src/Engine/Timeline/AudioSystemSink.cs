@@ -4,14 +4,23 @@ using Lorestone.Engine.Core;
 namespace Lorestone.Engine.Timeline;
 
 /// <summary>Plays audio tracks through the engine's audio runtime when no other sink is registered.</summary>
-internal sealed class AudioSystemSink(AudioSystem audio) : ITimelineAudioSink
+internal sealed class AudioSystemSink : ITimelineAudioSink
 {
-    // A track drops its handle as it stops it, so stopped handles serve the next sounds.
-    private readonly Stack<Handle> _spare = new();
+    private readonly AudioSystem _audio;
+    // A track drops its handle as it stops it, so stopped handles serve the next sounds; one for each
+    // of its clips is made with the track.
+    private readonly Stack<Handle> _spare;
+
+    public AudioSystemSink(AudioSystem audio, int clips)
+    {
+        _audio = audio;
+        _spare = new Stack<Handle>(Math.Max(clips, 1));
+        for (int i = 0; i < clips; i++) _spare.Push(new Handle(this));
+    }
 
     public ITimelineSoundHandle? Play(string eventPath, SceneObject? emitter, float offsetSeconds, float volume)
     {
-        var instance = audio.CreateInstance(eventPath);
+        var instance = _audio.CreateInstance(eventPath);
         if (instance is null) return null;
         instance.Volume = volume;
         if (emitter is not null) instance.AttachTo(emitter.Transform);

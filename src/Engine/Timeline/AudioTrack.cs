@@ -18,7 +18,7 @@ public sealed class AudioTrack : TimelineTrack
     {
         var context = EngineContext.Current;
         ITimelineAudioSink? sink = context?.GetSystem<ITimelineAudioSink>();
-        if (sink is null && context?.GetSystem<Audio.AudioSystem>() is { } audio) sink = new AudioSystemSink(audio);
+        if (sink is null && context?.GetSystem<Audio.AudioSystem>() is { } audio) sink = new AudioSystemSink(audio, Clips.Count);
         return sink is null ? null : new Instance(this, sink, target);
     }
 
