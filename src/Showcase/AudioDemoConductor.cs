@@ -28,11 +28,16 @@ public sealed class AudioDemoConductor : Behaviour
     public Transform? Listener;
 
     private readonly float[] _glow = new float[6];
+    // The tune and the flights run all the time: their waits and event names are made once.
+    private static readonly string[] s_chimeEvents = Enumerable.Range(1, 6).Select(i => $"event:/SFX/Puzzle/Chime/{i}").ToArray();
+    private readonly SecondsWait _tuneWait = new(), _flightWait = new();
+    private RoutineWait? _flyerAcross;
 
     protected override void OnCreate() => Audio.ListenerTransform = Listener;
 
     protected override void OnStart()
     {
+        _flyerAcross = Wait.Until(() => Flyer is null || Flyer.Transform.Position.X > 12f);
         StartRoutine(Regions());
         StartRoutine(Tune());
         StartRoutine(Flights());
@@ -82,20 +87,23 @@ public sealed class AudioDemoConductor : Behaviour
 
     private IEnumerator Tune()
     {
-        yield return Wait.Seconds(3f);
+        _tuneWait.Seconds = 3f;
+        yield return _tuneWait;
         while (true)
         {
             foreach (int c in s_tune)
             {
-                if (c < Chimes.Length)
+                if (c < Chimes.Length && c < s_chimeEvents.Length)
                 {
-                    Audio.PlayOneShot($"event:/SFX/Puzzle/Chime/{c + 1}", Chimes[c].Transform.Position);
+                    Audio.PlayOneShot(s_chimeEvents[c], Chimes[c].Transform.Position);
                     _glow[c] = 1f;
                 }
-                yield return Wait.Seconds(0.55f);
+                _tuneWait.Seconds = 0.55f;
+                yield return _tuneWait;
             }
             Audio.PlayOneShot("event:/SFX/Global/Correct");
-            yield return Wait.Seconds(6f);
+            _tuneWait.Seconds = 6f;
+            yield return _tuneWait;
         }
     }
 
@@ -103,11 +111,13 @@ public sealed class AudioDemoConductor : Behaviour
     {
         while (true)
         {
-            yield return Wait.Seconds(5f);
+            _flightWait.Seconds = 5f;
+            yield return _flightWait;
             if (Flyer is null) yield break;
             Flyer.Transform.Position = new Vector3(-12f, 2.5f, 0f);
             Flyer.Play();
-            yield return Wait.Until(() => Flyer.Transform.Position.X > 12f);
+            yield return _flyerAcross;
+            if (Flyer is null) yield break;
             Flyer.Stop();
             Audio.PlayOneShot("event:/SFX/Companion/Lock", Flyer.Transform.Position);
         }
