@@ -20,6 +20,7 @@ public sealed class EditorEventCall
     public object? Argument;
 
     [NonSerialized] private Delegate? _bound;
+    [NonSerialized] private Type? _boundFor; // the event value type the method was found for
     [NonSerialized] private bool _failed;
 
     public EditorEventCall() { }
@@ -41,8 +42,15 @@ public sealed class EditorEventCall
     internal string? CheckAndBind(Type? eventValueType)
     {
         string? error = TryBind(eventValueType, out var bound);
-        if (error is null) _bound = bound;
+        if (error is null) (_bound, _boundFor) = (bound, eventValueType);
         return error;
+    }
+
+    /// <summary>A copy of <paramref name="original"/> (an object made from a template) finds its method now, as the original did at load.</summary>
+    internal void BindLike(EditorEventCall original)
+    {
+        if (original._bound is null || _bound is not null || Target is null) return;
+        if (TryBind(original._boundFor, out var bound) is null) (_bound, _boundFor) = (bound, original._boundFor);
     }
 
     /// <summary>Forgets the bound method (after the target or method changed).</summary>
@@ -78,7 +86,7 @@ public sealed class EditorEventCall
         if (_bound is not null) return true;
         if (_failed) return false;
         string? error = TryBind(valueType, out _bound);
-        if (error is null) return true;
+        if (error is null) { _boundFor = valueType; return true; }
         _failed = true;
         Log.Error($"Event call {Describe()} cannot run: {error}", typeof(EditorEventCall));
         return false;

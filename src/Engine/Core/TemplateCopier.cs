@@ -123,6 +123,7 @@ internal static class TemplateCopier
         var record = Activator.CreateInstance(type, nonPublic: true)!;
         map[value] = record;
         CopyFields(value, record, map);
+        if (value is EditorEventCall call) ((EditorEventCall)record).BindLike(call);
         return record;
     }
 }

@@ -76,6 +76,37 @@ public sealed class TemplateTests
     }
 
     [Fact]
+    public void A_copy_made_in_play_finds_its_event_methods_as_it_is_made_and_calls_its_own_objects()
+    {
+        using var folder = Folder();
+        folder.Write("scenes/Main.scene.yaml", """
+            objects:
+              - template: Lamp
+                name: Left
+            """);
+        using var runner = new HeadlessRunner();
+        var scene = ContentFolder.Build(folder.Loader(), runner);
+        runner.Runtime.Graph.MakeLive(scene);
+        var left = scene.FindByPath("/Left")!;
+
+        (long Bytes, Probe Bulb, Probe Original) CopyAndUse()
+        {
+            var copy = SceneObject.Copy(left);
+            var sink = copy.GetComponent<KitchenSink>()!;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sink.OnUse.Invoke();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            return (bytes, copy.Transform.GetChild(0).SceneObject.GetComponent<Probe>()!, scene.FindByPath("/Left/Bulb")!.GetComponent<Probe>()!);
+        }
+
+        CopyAndUse(); // the code path runs once before it is measured
+        var (bytes, bulb, original) = CopyAndUse();
+        Assert.Equal(0, bytes);
+        Assert.Equal(1, bulb.Calls);     // the copy's own bulb, not the original's
+        Assert.Equal(0, original.Calls);
+    }
+
+    [Fact]
     public void References_inside_a_template_point_into_each_instance()
     {
         using var folder = Folder();
