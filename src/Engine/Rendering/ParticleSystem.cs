@@ -146,6 +146,10 @@ public sealed class ParticleSystem : Renderer
         if (PlayOnEnable) Play();
     }
 
+    // A system on an object that is off at load (sparks a timeline switches on) gets its store with
+    // the scene too, not in the frame it first appears.
+    protected override void ContentLoaded() => Reserve();
+
     // The particle store is made at its full size while the scene loads, so no frame of play grows it.
     private void Reserve()
     {

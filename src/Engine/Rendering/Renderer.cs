@@ -87,7 +87,11 @@ public abstract class Renderer : Component, IAfterContentLoad
         int id = SortingLayers.NameToId(_sortingLayer);
         if (id >= 0) _sortingLayerId = id;
         else EngineContext.Current?.Log.Write(LogLevel.Warning, nameof(Renderer), $"Unknown sorting layer '{_sortingLayer}' on {this}; drawing on Default.");
+        ContentLoaded();
     }
+
+    /// <summary>Runs once the content loader has set this renderer's fields, whether its object is active or not.</summary>
+    protected virtual void ContentLoaded() { }
 
     /// <summary>True when a camera drew it last frame.</summary>
     public bool IsVisible { get; internal set; }

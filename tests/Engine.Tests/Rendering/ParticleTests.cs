@@ -86,6 +86,42 @@ public sealed class ParticleTests
     }
 
     [Fact]
+    public void Sparks_off_at_load_have_their_store_when_something_switches_them_on()
+    {
+        using var folder = new Lorestone.Engine.Tests.Content.ContentFolder();
+        folder.Write("scenes/Main.scene.yaml", """
+            objects:
+              - name: Sparks
+                active: false
+                components:
+                  - { kind: ParticleSystem, MaxParticles: 240, EmissionRate: 400, StartLifetime: { Min: 50, Max: 50 } }
+              - name: Embers
+                active: false
+                components:
+                  - { kind: ParticleSystem, MaxParticles: 240, EmissionRate: 400, StartLifetime: { Min: 50, Max: 50 } }
+            """);
+        using var runner = new Lorestone.Engine.Runtime.Headless.HeadlessRunner();
+        runner.Runtime.AddSystem(new RenderSystem(new RecordingGraphicsDevice()) { DrawingEnabled = false });
+        var scene = Lorestone.Engine.Tests.Content.ContentFolder.Build(folder.Loader(), runner);
+        runner.Runtime.Graph.MakeLive(scene);
+
+        long SwitchOnAndRun(string path)
+        {
+            var o = scene.FindByPath(path)!;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            o.SetActive(true);
+            runner.RunFor(1f);
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        SwitchOnAndRun("/Sparks"); // the code path runs once before it is measured
+        // A first switch-on creates the component (a few tens of bytes); its store of 240 particles
+        // (15 KB) must have been made with the scene.
+        Assert.InRange(SwitchOnAndRun("/Embers"), 0, 256);
+        Assert.Equal(240, scene.FindByPath("/Embers")!.GetComponent<ParticleSystem>()!.ParticleCount);
+    }
+
+    [Fact]
     public void Rate_over_distance_follows_the_emitter()
     {
         using var rig = new RenderRig();
