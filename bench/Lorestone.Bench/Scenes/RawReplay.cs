@@ -55,6 +55,17 @@ public static unsafe class RawReplay
         Shader ShaderOf(string name)
         {
             if (shaders.TryGetValue(name, out var s)) return s;
+            int variant = Array.IndexOf(CompositeVariants.Keys, name);
+            if (variant >= 0)
+            {
+                // The composite's build for the frame's effects, as the engine compiles it.
+                string source = File.ReadAllText(Path.Combine(shaderFolder, "post_composite.fs"));
+                int line = source.IndexOf('\n') + 1;
+                source = source[..line] + CompositeVariants.Defines[variant] + source[line..];
+                s = Raylib.LoadShaderFromMemory(File.ReadAllText(Path.Combine(shaderFolder, "base.vs")), source);
+                shaders[name] = s;
+                return s;
+            }
             string vs = Path.Combine(shaderFolder, name + ".vs");
             s = Raylib.LoadShader(File.Exists(vs) ? vs : Path.Combine(shaderFolder, "base.vs"), Path.Combine(shaderFolder, name + ".fs"));
             shaders[name] = s;
@@ -245,11 +256,12 @@ public static unsafe class RawReplay
             var wideSize = Level(plan.Wide);
             if (wide) Pass(shaderOf("post_down"), chain[plan.Middle].Texture, chain[plan.Wide], new Vector4(plan.WideStep, 0, wideSize.X, wideSize.Y), midSize, Map(plan.Middle));
         }
-        var composite = shaderOf("post_composite");
+        int variant = CompositeVariants.For(s, s.Bloom);
+        var composite = shaderOf(CompositeVariants.Keys[variant]);
         Raylib.BeginShaderMode(composite);
         var tint = s.Bloom ? new Vector4(s.BloomTint.R * s.BloomTint.A, s.BloomTint.G * s.BloomTint.A, s.BloomTint.B * s.BloomTint.A, 1f) * s.BloomIntensity : Vector4.Zero;
         SetVec4(composite, "_BloomTint", tint);
-        SetVec4(composite, "_Vignette", new Vector4(s.Vignette ? s.VignetteIntensity : 0f, s.VignetteSmoothness, (float)w / Math.Max(1, h), 0));
+        SetVec4(composite, "_Vignette", new Vector4(s.VignetteIntensity, s.VignetteSmoothness, (float)w / Math.Max(1, h), 0));
         SetVec4(composite, "_VignetteColor", new Vector4(s.VignetteColor.R, s.VignetteColor.G, s.VignetteColor.B, 1));
         SetVec4(composite, "_Grade", s.ColorGrading ? new Vector4(MathF.Pow(2f, s.Exposure), s.Contrast, s.Saturation, 1) : new Vector4(1, 1, 1, 0));
         SetVec4(composite, "_Tint", s.ColorGrading ? new Vector4(s.Tint.R, s.Tint.G, s.Tint.B, 1) : Vector4.One);
@@ -266,7 +278,8 @@ public static unsafe class RawReplay
             if (loc >= 0) Raylib.SetShaderValueTexture(composite, loc, tex);
         }
         Blend(replace: true);
-        Full(scene.Texture, w, h);
+        if ((variant & CompositeVariants.Vignette) != 0) VignetteQuads(scene.Texture, w, h, s.VignetteIntensity, s.VignetteSmoothness);
+        else Full(scene.Texture, w, h);
         Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();
         Raylib.EndBlendMode();
@@ -285,6 +298,31 @@ public static unsafe class RawReplay
         Raylib.EndBlendMode();
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
+    }
+
+    // The composite's grid of quads, the vignette weight in each corner's alpha.
+    private static void VignetteQuads(Texture2D source, int width, int height, float intensity, float smoothness)
+    {
+        float aspect = (float)width / Math.Max(1, height);
+        Rlgl.SetTexture(source.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        void Corner(int c, int r)
+        {
+            float u = (float)c / VignetteGrid.Columns, v = (float)r / VignetteGrid.Rows;
+            Rlgl.Color4ub(255, 255, 255, VignetteGrid.Alpha(c, r, aspect, intensity, smoothness));
+            Rlgl.TexCoord2f(u, 1f - v);
+            Rlgl.Vertex2f(u * width, v * height);
+        }
+        for (int j = 0; j < VignetteGrid.Rows; j++)
+            for (int i = 0; i < VignetteGrid.Columns; i++)
+            {
+                Corner(i, j);
+                Corner(i, j + 1);
+                Corner(i + 1, j + 1);
+                Corner(i + 1, j);
+            }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private static void Full(Texture2D source, int width, int height)

@@ -23,10 +23,11 @@ internal sealed class PostProcessor : IDisposable
     {
         var bright = _device.ResolveShader("post_bright");
         var down = _device.ResolveShader("post_down");
-        var composite = _device.ResolveShader("post_composite");
-
         bool bloom = s.Bloom && bright is not null && down is not null;
         var plan = bloom ? BloomPlan.For(s.BloomSpread) : default;
+        int variant = CompositeVariants.For(s, bloom);
+        bool vignetted = (variant & CompositeVariants.Vignette) != 0;
+        var composite = _device.ResolveShaderVariant(CompositeVariants.Keys[variant], "post_composite", CompositeVariants.Defines[variant]);
         if (bloom)
         {
             EnsureChain(scene.Width, scene.Height);
@@ -50,8 +51,7 @@ internal sealed class PostProcessor : IDisposable
         }
         Raylib.BeginShaderMode(composite.Shader);
         SetVec4(composite, "_BloomTint", bloom ? Premul(s.BloomTint) * s.BloomIntensity : Vector4.Zero);
-        var vignette = new Vector4(s.Vignette ? s.VignetteIntensity : 0f, s.VignetteSmoothness, (float)screenWidth / Math.Max(1, screenHeight), 0);
-        SetVec4(composite, "_Vignette", vignette);
+        SetVec4(composite, "_Vignette", new Vector4(s.VignetteIntensity, s.VignetteSmoothness, (float)screenWidth / Math.Max(1, screenHeight), 0));
         SetVec4(composite, "_VignetteColor", new Vector4(s.VignetteColor.R, s.VignetteColor.G, s.VignetteColor.B, 1));
         var grade = s.ColorGrading ? new Vector4(MathF.Pow(2f, s.Exposure), s.Contrast, s.Saturation, 1) : new Vector4(1, 1, 1, 0);
         SetVec4(composite, "_Grade", grade);
@@ -68,10 +68,38 @@ internal sealed class PostProcessor : IDisposable
         SetSampler(composite, "_BloomMid", middle?.TextureId ?? none);
         SetSampler(composite, "_BloomWide", wide?.TextureId ?? none);
         RaylibBlend.Apply(RaylibBlend.Replace);
-        DrawFull(scene.Target.Texture, screenWidth, screenHeight, flip: true);
+        if (vignetted) DrawVignetteGrid(scene.Target.Texture, screenWidth, screenHeight, s.VignetteIntensity, s.VignetteSmoothness);
+        else DrawFull(scene.Target.Texture, screenWidth, screenHeight, flip: true);
         Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();
         Raylib.EndBlendMode();
+    }
+
+    // The full-screen quad as a grid whose corners carry the vignette weight in their alpha.
+    private static void DrawVignetteGrid(Texture2D source, int width, int height, float intensity, float smoothness)
+    {
+        float aspect = (float)width / Math.Max(1, height);
+        Rlgl.SetTexture(source.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int j = 0; j < VignetteGrid.Rows; j++)
+            for (int i = 0; i < VignetteGrid.Columns; i++)
+            {
+                Corner(i, j, width, height, aspect, intensity, smoothness);
+                Corner(i, j + 1, width, height, aspect, intensity, smoothness);
+                Corner(i + 1, j + 1, width, height, aspect, intensity, smoothness);
+                Corner(i + 1, j, width, height, aspect, intensity, smoothness);
+            }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Corner(int column, int row, int width, int height, float aspect, float intensity, float smoothness)
+    {
+        float u = (float)column / VignetteGrid.Columns, v = (float)row / VignetteGrid.Rows;
+        Rlgl.Color4ub(255, 255, 255, VignetteGrid.Alpha(column, row, aspect, intensity, smoothness));
+        // The scene texture is upside down: the top of the screen reads its last row.
+        Rlgl.TexCoord2f(u, 1f - v);
+        Rlgl.Vertex2f(u * width, v * height);
     }
 
     public void Dispose()

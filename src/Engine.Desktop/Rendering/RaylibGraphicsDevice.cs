@@ -368,6 +368,34 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
         return program;
     }
 
+    /// <summary>
+    /// A variant of a shader compiled with extra #define lines after its #version line, cached under
+    /// <paramref name="key"/> (one fixed string per variant, so a frame's look-up allocates nothing).
+    /// A software renderer runs both sides of a branch, so features a frame does not use are compiled out.
+    /// </summary>
+    internal ShaderProgram? ResolveShaderVariant(string key, string name, string defines)
+    {
+        if (_shaders.TryGetValue(key, out var cached)) return cached;
+        ShaderProgram? program = null;
+        string fs = Path.Combine(_shaderFolder, name + ".fs");
+        string vs = Path.Combine(_shaderFolder, name + ".vs");
+        try
+        {
+            string source = File.ReadAllText(fs);
+            int line = source.IndexOf('\n');
+            source = line < 0 ? source + "\n" + defines : source[..(line + 1)] + defines + source[(line + 1)..];
+            var shader = Raylib.LoadShaderFromMemory(File.ReadAllText(File.Exists(vs) ? vs : Path.Combine(_shaderFolder, "base.vs")), source);
+            if (Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault()) program = new ShaderProgram(key, shader);
+            else _log.Write(LogLevel.Error, nameof(RaylibGraphicsDevice), $"Shader '{name}' ({defines.Replace('\n', ' ').Trim()}) did not compile.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Write(LogLevel.Error, nameof(RaylibGraphicsDevice), $"Shader '{name}' could not be read: {e.Message}");
+        }
+        _shaders[key] = program;
+        return program;
+    }
+
     internal float Time => _time;
 
     private unsafe void UploadProperties(ShaderProgram program, Material material, Texture? mainTexture)
