@@ -8,6 +8,7 @@ namespace Lorestone.Engine.Rendering;
 /// <code>
 /// orb:
 ///   maxRasterSize: 512   # a soft falloff: drawn from at most 512 pixels a side, scaled up
+///   outlineSides: 16     # round art: drawn as a 16-sided polygon around its disc, not its whole box
 /// </code>
 /// </summary>
 public static class ArtImportSettings
@@ -51,15 +52,25 @@ public static class ArtImportSettings
             }
             if (value is not DocMap settings)
             {
-                errors.Add(path, value, id, "is a mapping of settings (maxRasterSize)");
+                errors.Add(path, value, id, "is a mapping of settings (maxRasterSize, outlineSides)");
                 continue;
             }
             foreach (var (sk, sv) in settings.Children)
             {
                 string name = YamlText.Scalar(sk) ?? "";
+                if (name == "outlineSides")
+                {
+                    if (!TryReadOutlineSides(sv, out int sides))
+                    {
+                        errors.Add(path, sv, $"{id}.outlineSides", OutlineSidesRule);
+                        continue;
+                    }
+                    if (id == sprite.ElementId) sprite.OutlineSides = sides;
+                    continue;
+                }
                 if (name != "maxRasterSize")
                 {
-                    errors.Add(path, sk, $"{id}.{name}", "is not an import setting (maxRasterSize)");
+                    errors.Add(path, sk, $"{id}.{name}", "is not an import setting (maxRasterSize, outlineSides)");
                     continue;
                 }
                 if (!TryReadRasterSize(sv, out int size))
@@ -71,6 +82,13 @@ public static class ArtImportSettings
             }
         }
     }
+
+    internal const string OutlineSidesRule = "is a whole number of sides from 8 to 64 that four divides";
+
+    /// <summary>An outline's side count the sprite can draw.</summary>
+    internal static bool TryReadOutlineSides(DocNode node, out int sides) =>
+        int.TryParse(YamlText.Scalar(node), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out sides)
+        && SpriteOutline.IsValidSides(sides);
 
     internal const string RasterSizeRule = "is a whole number of pixels from 16 to 4096";
 

@@ -87,4 +87,44 @@ public sealed class DrawContext
             new DrawVertex(c + right * x1 + up * y1, new Vector2(uv.Z, uv.Y), color),
             new DrawVertex(c + right * x0 + up * y1, new Vector2(uv.X, uv.Y), color));
     }
+    /// <summary>
+    /// Draws part of a rectangle, as <see cref="DrawRect"/> would: the convex polygon whose corners are
+    /// given as fractions of the rectangle (x0 to x1, y0 to y1), each corner showing the texture the
+    /// rectangle shows there. Fewer than three corners draw the whole rectangle.
+    /// </summary>
+    public void DrawRectOutline(Vector3 position, float rotationDegrees, float pixelsPerUnit, float x0, float y0, float x1, float y1,
+        Vector4 uv, Color color, Texture? texture, Material? material, BlendMode blend, ReadOnlySpan<Vector2> outline)
+    {
+        int n = outline.Length;
+        if (n < 3)
+        {
+            DrawRect(position, rotationDegrees, pixelsPerUnit, x0, y0, x1, y1, uv, color, texture, material, blend);
+            return;
+        }
+        var c = View.ToScreen(position.X, position.Y, pixelsPerUnit);
+        float rel = (rotationDegrees - View.RotationDegrees) * (MathF.PI / 180f);
+        float cos = MathF.Cos(rel) * pixelsPerUnit, sin = MathF.Sin(rel) * pixelsPerUnit;
+        var right = new Vector2(cos, -sin);
+        var up = new Vector2(-sin, -cos);
+        var verts = Scratch((n - 2) * 3);
+        // A fan from the first corner: the polygon is convex.
+        var first = OutlineVertex(outline[0], c, right, up, x0, y0, x1, y1, uv, color);
+        var prev = OutlineVertex(outline[1], c, right, up, x0, y0, x1, y1, uv, color);
+        int k = 0;
+        for (int i = 2; i < n; i++)
+        {
+            var next = OutlineVertex(outline[i], c, right, up, x0, y0, x1, y1, uv, color);
+            verts[k++] = first;
+            verts[k++] = prev;
+            verts[k++] = next;
+            prev = next;
+        }
+        Device.SetState(texture, material, blend);
+        Device.DrawTriangles(verts.AsSpan(0, k));
+    }
+
+    // A corner at fractions (a, b) of the rectangle; v runs from uv.W at y0 to uv.Y at y1, as in DrawRect.
+    private static DrawVertex OutlineVertex(Vector2 f, Vector2 c, Vector2 right, Vector2 up, float x0, float y0, float x1, float y1, Vector4 uv, Color color) =>
+        new(c + right * (x0 + (x1 - x0) * f.X) + up * (y0 + (y1 - y0) * f.Y),
+            new Vector2(uv.X + (uv.Z - uv.X) * f.X, uv.W + (uv.Y - uv.W) * f.Y), color);
 }

@@ -210,6 +210,12 @@ public sealed class RenderSystem : EngineSystem
             Log(LogLevel.Error, $"Could not rasterise '{sprite.SourcePath}': {error}");
             return;
         }
+        // An outline that would cut off visible pixels is dropped: the look comes first.
+        if (sprite.Outline.Length >= 3 && !SpriteOutline.IsClearOutside(image.Rgba, image.Width, image.Height, sprite.Outline))
+        {
+            Log(LogLevel.Warning, $"'{sprite.SourcePath}' has visible pixels outside its {sprite.OutlineSides}-sided outline; drawing its whole rectangle.");
+            sprite.OutlineSides = 0;
+        }
         var texture = _device.CreateTexture(sprite.Name, image.Width, image.Height, image.Rgba);
         sprite.SetRaster(texture, targetX, targetY);
         // A large raster's pixels are garbage once uploaded: hand them back to the system before the

@@ -37,6 +37,20 @@ public sealed class Sprite : Asset
     /// </summary>
     public int MaxRasterSize { get; set; }
 
+    /// <summary>
+    /// Draws the sprite as a regular polygon of this many sides around the ellipse inscribed in its
+    /// rectangle instead of the whole rectangle (0: the rectangle), for round art whose corners are
+    /// clear. Set from the art's import settings; a raster with anything visible in the corners drops it.
+    /// </summary>
+    public int OutlineSides
+    {
+        get => Outline.Length;
+        set => Outline = SpriteOutline.Regular(value);
+    }
+
+    /// <summary>The outline's corners as fractions of the rectangle (empty: the rectangle).</summary>
+    internal Vector2[] Outline { get; private set; } = [];
+
     /// <summary>Pixels per world unit of the current raster across its width (0 before one exists).</summary>
     public float RasterPixelsPerUnit { get; internal set; }
 

@@ -52,6 +52,10 @@ public sealed class SpriteRenderer : Renderer
         float y0 = -s.Pivot.Y * s.Size.Y * sy, y1 = (1f - s.Pivot.Y) * s.Size.Y * sy;
         var uv = s.GetUv();
         var blend = EffectiveBlend;
-        context.DrawRect(p, t.Rotation, ppu, x0, y0, x1, y1, uv, context.Atmosphere(Color, p.Z, blend), s.Texture, SharedMaterial, blend);
+        var color = context.Atmosphere(Color, p.Z, blend);
+        if (s.Outline.Length >= 3 && s.Texture is not null)
+            context.DrawRectOutline(p, t.Rotation, ppu, x0, y0, x1, y1, uv, color, s.Texture, SharedMaterial, blend, s.Outline);
+        else
+            context.DrawRect(p, t.Rotation, ppu, x0, y0, x1, y1, uv, color, s.Texture, SharedMaterial, blend);
     }
 }

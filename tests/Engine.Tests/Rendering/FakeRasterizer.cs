@@ -8,6 +8,9 @@ internal sealed class FakeRasterizer : IVectorRasterizer
     public List<float> Scales { get; } = new();
     public bool Fail { get; init; }
 
+    /// <summary>Paints each raster (width, height to RGBA8); unset gives clear pixels.</summary>
+    public Func<int, int, byte[]>? Paint { get; init; }
+
     public bool TryMeasure(string fullPath, string? elementId, out float width, out float height) => SvgSizeReader.TryRead(fullPath, out width, out height);
 
     public RasterImage? Rasterize(string fullPath, string? elementId, float pixelsPerArtUnit, out string? error) =>
@@ -27,6 +30,6 @@ internal sealed class FakeRasterizer : IVectorRasterizer
         Scales.Add(pixelsPerArtUnitX);
         AxisScales.Add((pixelsPerArtUnitX, pixelsPerArtUnitY));
         int w = (int)MathF.Ceiling(100 * pixelsPerArtUnitX), h = (int)MathF.Ceiling(200 * pixelsPerArtUnitY);
-        return new RasterImage(w, h, new byte[w * h * 4]);
+        return new RasterImage(w, h, Paint?.Invoke(w, h) ?? new byte[w * h * 4]);
     }
 }

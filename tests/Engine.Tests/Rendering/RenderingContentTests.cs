@@ -175,7 +175,7 @@ public sealed class RenderingContentTests
     {
         using var folder = new ContentFolder();
         folder.Write("art/glow.svg", Glows);
-        folder.Write("art/glow.svg.import.yaml", "# soft\norb:\n  maxRasterSize: 512\n");
+        folder.Write("art/glow.svg.import.yaml", "# soft\norb:\n  maxRasterSize: 512\n  outlineSides: 16\n");
         folder.Write("art/orb-small.sprite.yaml", "art: art/glow.svg#orb\nmaxRasterSize: 64\n");
         folder.Write("art/bar-soft.sprite.yaml", "art: art/glow.svg#bar\nmaxRasterSize: 128\n");
         folder.Write("scenes/Main.scene.yaml", """
@@ -203,6 +203,8 @@ public sealed class RenderingContentTests
 
         Assert.Equal(512, ContentFolder.Get<SpriteRenderer>(scene, "/Orb").Sprite!.MaxRasterSize);
         Assert.Equal(0, ContentFolder.Get<SpriteRenderer>(scene, "/Bar").Sprite!.MaxRasterSize); // not named: the engine's limit
+        Assert.Equal(16, ContentFolder.Get<SpriteRenderer>(scene, "/Orb").Sprite!.OutlineSides);
+        Assert.Equal(0, ContentFolder.Get<SpriteRenderer>(scene, "/Bar").Sprite!.OutlineSides);
         Assert.Equal(64, ContentFolder.Get<SpriteRenderer>(scene, "/Small").Sprite!.MaxRasterSize); // the sprite file wins
         Assert.Equal(128, ContentFolder.Get<SpriteRenderer>(scene, "/Soft bar").Sprite!.MaxRasterSize);
     }
@@ -215,7 +217,11 @@ public sealed class RenderingContentTests
         { "art/glow.svg.import.yaml", "orb:\n  maxRasterSize: 8192\n", "orb.maxRasterSize: is a whole number of pixels from 16 to 4096" },
         { "art/glow.svg.import.yaml", "orb:\n  maxRasterSize: 12.5\n", "orb.maxRasterSize: is a whole number of pixels from 16 to 4096" },
         { "art/glow.svg.import.yaml", "orb:\n  maxRasterSize: big\n", "orb.maxRasterSize: is a whole number of pixels from 16 to 4096" },
-        { "art/glow.svg.import.yaml", "orb:\n  blur: 3\n", "art/glow.svg.import.yaml:2:3: orb.blur: is not an import setting (maxRasterSize)" },
+        { "art/glow.svg.import.yaml", "orb:\n  blur: 3\n", "art/glow.svg.import.yaml:2:3: orb.blur: is not an import setting (maxRasterSize, outlineSides)" },
+        { "art/glow.svg.import.yaml", "orb:\n  outlineSides: 10\n", "art/glow.svg.import.yaml:2:17: orb.outlineSides: is a whole number of sides from 8 to 64 that four divides" },
+        { "art/glow.svg.import.yaml", "orb:\n  outlineSides: 4\n", "orb.outlineSides: is a whole number of sides from 8 to 64 that four divides" },
+        { "art/glow.svg.import.yaml", "orb:\n  outlineSides: 128\n", "orb.outlineSides: is a whole number of sides from 8 to 64 that four divides" },
+        { "art/glow.svg.import.yaml", "orb:\n  outlineSides: round\n", "orb.outlineSides: is a whole number of sides from 8 to 64 that four divides" },
         { "art/glow.svg.import.yaml", "orb: 512\n", "orb: is a mapping of settings" },
         { "art/glow.svg.import.yaml", "- orb\n", "is a mapping of the art's element ids to their settings" },
         { "art/glow.svg.import.yaml", "orb: [1\n", "art/glow.svg.import.yaml:" },
