@@ -85,6 +85,19 @@ public sealed class Camera : Component
     /// <summary>Pixels per world unit at a world z (what a sprite there needs).</summary>
     public float PixelsPerUnitAt(float worldZ) => GetView().PixelsPerUnitAt(worldZ);
 
+    /// <summary>
+    /// True when this camera would draw a renderer now: switched on, on a layer the camera draws, with
+    /// something to draw and its world box (grown by a margin in world units) in the view.
+    /// </summary>
+    public bool Sees(Renderer renderer, float worldMargin = 0f)
+    {
+        if (renderer is null || !renderer.IsActiveAndEnabled || !DrawsLayer(renderer.SceneObject.Layer)) return false;
+        if (!renderer.TryGetWorldBounds(out var min, out var max)) return false;
+        var pad = new Vector3(worldMargin, worldMargin, 0f);
+        var view = GetView();
+        return RenderSystem.OnScreen(in view, min - pad, max + pad);
+    }
+
     /// <summary>True when the camera draws objects of a layer.</summary>
     public bool DrawsLayer(int layer) => (uint)layer < 32 && (CullingMask & (1 << layer)) != 0;
 

@@ -99,6 +99,9 @@ public abstract class Renderer : Component, IAfterContentLoad
     /// <summary>The blend this renderer draws with.</summary>
     protected BlendMode EffectiveBlend => Blend ?? SharedMaterial?.Blend ?? BlendMode.Alpha;
 
+    /// <summary>The world box the renderer covers, as culling sees it; false when there is nothing to draw.</summary>
+    public bool TryGetWorldBounds(out Vector3 min, out Vector3 max) => GetBounds(out min, out max);
+
     /// <summary>The world box the renderer covers (for culling); false when there is nothing to draw.</summary>
     protected abstract bool GetBounds(out Vector3 min, out Vector3 max);
 

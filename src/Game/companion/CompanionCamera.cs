@@ -8,7 +8,8 @@ namespace Lorestone.Game.Companion;
 /// <summary>
 /// The distortion camera: sees what the main camera sees (without the distortion sprites) into a
 /// render texture of a fixed width, which the companion's trail and scene users sample. It renders
-/// only while something needs it, and releases its texture when it is destroyed.
+/// only while something needs it, and, when the sprites that show its picture say who they are, only
+/// while one of them is on screen. It releases its texture when it is destroyed.
 /// </summary>
 public sealed class CompanionCamera : Behaviour
 {
@@ -20,9 +21,20 @@ public sealed class CompanionCamera : Behaviour
     [NotSaved] private Vector2 _cachedRes;
     // Held apart from the camera: on destruction the camera component may already be gone.
     [NotSaved] private RenderTexture? _rt;
+    [NotSaved] private bool _on;
+    [NotSaved] private readonly List<Renderer> _viewers = new(4);
+
+    // A sprite this far (world units) outside the view still counts as seen: the main camera may move
+    // after this check and before drawing.
+    private const float ViewMargin = 2f;
 
     public Vector2 CurrentResolution => _currentRTResolution;
-    public bool IsOn => _cam != null && _cam.Enabled;
+
+    /// <summary>True while something has asked for the picture.</summary>
+    public bool IsOn => _cam != null && _on;
+
+    /// <summary>True while the camera draws its picture: on, and a sprite showing it is on screen (or none said which).</summary>
+    public bool IsDrawing => _cam != null && _cam.Enabled;
 
     protected override void OnCreate()
     {
@@ -34,9 +46,11 @@ public sealed class CompanionCamera : Behaviour
     // The picture must be the main camera's view to line up with the screen it distorts.
     protected override void OnLateUpdate()
     {
-        if (_cam == null || !_cam.Enabled) return;
+        if (_cam == null || !_on) return;
         var main = GameService.Instance?.MainCamera;
         if (main == null || main == _cam) return;
+        // The whole scene drawn again is a large share of a frame: skip it while nobody shows it.
+        _cam.Enabled = _viewers.Count == 0 || AnyViewerSeen(main);
         Transform.Position = main.Transform.Position;
         Transform.Rotation = main.Transform.Rotation;
         _cam.FieldOfView = main.FieldOfView;
@@ -45,6 +59,25 @@ public sealed class CompanionCamera : Behaviour
         _cam.NearClip = main.NearClip;
         _cam.FarClip = main.FarClip;
     }
+
+    private bool AnyViewerSeen(Camera main)
+    {
+        for (int i = 0; i < _viewers.Count; i++)
+        {
+            var r = _viewers[i];
+            if (r != null && main.Sees(r, ViewMargin)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>A sprite that shows the picture: while there are any, the camera draws only when one is on screen.</summary>
+    public void AddViewer(Renderer viewer)
+    {
+        if (viewer != null && !_viewers.Contains(viewer)) _viewers.Add(viewer);
+    }
+
+    /// <summary>The sprite no longer shows the picture.</summary>
+    public void RemoveViewer(Renderer viewer) => _viewers.Remove(viewer);
 
     public void CreateAndSetRenderTexture()
     {
@@ -84,6 +117,7 @@ public sealed class CompanionCamera : Behaviour
     public void ToggleCamera(bool on)
     {
         if (_cam == null) return;
+        _on = on;
         if (on)
         {
             if (_cam.TargetTexture == null) CreateAndSetRenderTexture();

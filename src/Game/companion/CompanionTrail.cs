@@ -53,12 +53,14 @@ public sealed class CompanionTrail : Behaviour
         _active = true;
         if (BlockDistortion) return;
         if (_cam == null) _cam = Objects.FindFirst<CompanionCamera>();
+        // Alpha first: the camera checks its viewers as it switches on.
+        SetAlpha(MaxDistortionAlpha);
         if (_cam != null)
         {
+            if (Ren != null) _cam.AddViewer(Ren);
             _cam.ToggleCamera(true);
             if (Ren != null) Ren.Material.SetTexture(_rtString, _cam.GetActiveTex());
         }
-        SetAlpha(MaxDistortionAlpha);
     }
 
     public void ToggleOffTrails()
@@ -66,7 +68,11 @@ public sealed class CompanionTrail : Behaviour
         if (!_active) return;
         _active = false;
         if (BlockDistortion) return;
-        if (_cam != null) _cam.ToggleCamera(false);
+        if (_cam != null)
+        {
+            if (Ren != null) _cam.RemoveViewer(Ren);
+            _cam.ToggleCamera(false);
+        }
         SetAlpha(0f);
         if (Ren != null) Ren.Enabled = true;
     }

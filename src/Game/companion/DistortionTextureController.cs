@@ -45,6 +45,7 @@ public sealed class DistortionTextureController : Behaviour
         if (_compCam == null) return;
         _compCam.OnlyRenderPlayerAndCompanion(OnlyRenderPlayerAndCompanion);
         if (CustomResolution) _compCam.SetCustomResolution(CustomResolutionTarget);
+        if (_ren != null) _compCam.AddViewer(_ren);
         _compCam.ToggleCamera(true);
         if (_ren != null) _ren.Material.SetTexture("_RenderTex", _compCam.GetActiveTex());
     }
@@ -52,7 +53,11 @@ public sealed class DistortionTextureController : Behaviour
     public void ToggleOff()
     {
         if (_isIncompatibleDeviceAndOrScene) return;
-        if (_compCam != null) _compCam.ToggleCamera(false);
+        if (_compCam != null)
+        {
+            if (_ren != null) _compCam.RemoveViewer(_ren);
+            _compCam.ToggleCamera(false);
+        }
         SceneObject.Destroy(SceneObject);
     }
 }

@@ -99,6 +99,51 @@ public sealed class CompanionPiecesTests
         Assert.Equal(!off, ren.Material.GetTexture("_RenderTex") is not null);
     }
 
+    public static TheoryData<string> HidingWays => new() { "switched off", "clear", "off screen" };
+
+    [Theory]
+    [MemberData(nameof(HidingWays))]
+    public void The_distortion_camera_stops_drawing_while_its_sprite_is_not_on_screen_and_resumes_when_it_is(string way)
+    {
+        using var g = new CompanionGallery();
+        Assert.True(g.H.RunUntil(() => g.AtHome && !g.Mover.IsSteering, 5f));
+        var ren = g.Trail.Ren!;
+        // A flight to the perch switches the trail on.
+        g.H.Teleport(6.5f, 0.8f, 0.1f);
+        Assert.True(g.H.RunUntil(() => g.Trail.IsActive, 3f));
+        g.H.Step(1);
+        Assert.True(g.Camera.IsOn);
+        Assert.True(g.Camera.IsDrawing, "the sprite is on screen beside the companion");
+
+        var home = ren.Transform.LocalPosition;
+        void Hide(bool hide)
+        {
+            switch (way)
+            {
+                case "switched off": ren.Enabled = !hide; break;
+                case "clear": ren.Color = ren.Color.WithAlpha(hide ? 0f : 1f); break;
+                default: ren.Transform.LocalPosition = hide ? home + new Vector3(500f, 0f, 0f) : home; break;
+            }
+        }
+        Hide(true);
+        for (int i = 0; i < 5; i++)
+        {
+            g.H.Step(1);
+            Assert.True(g.Camera.IsOn, "still asked for");
+            Assert.False(g.Camera.IsDrawing, $"drew while the sprite was {way}");
+        }
+        Hide(false);
+        g.H.Step(1);
+        Assert.True(g.Camera.IsDrawing, "did not resume");
+        Assert.Same(g.Camera.GetActiveTex(), ren.Material.GetTexture("_RenderTex"));
+
+        // Arriving switches it off altogether.
+        Assert.True(g.H.RunUntil(() => !g.Trail.IsActive, 5f));
+        g.H.Step(1);
+        Assert.False(g.Camera.IsOn);
+        Assert.False(g.Camera.IsDrawing);
+    }
+
     [Fact]
     public void A_custom_resolution_applies_to_the_next_texture_only_and_destroying_the_camera_releases_its_texture()
     {
