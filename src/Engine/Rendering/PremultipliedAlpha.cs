@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Lorestone.Engine.Rendering;
@@ -19,20 +20,7 @@ public static class PremultipliedAlpha
         {
             var src = MemoryMarshal.Cast<byte, uint>(rgba[..(pixels * 4)]);
             var dst = MemoryMarshal.Cast<byte, uint>(destination[..(pixels * 4)]);
-            for (int i = 0; i < src.Length; i++)
-            {
-                uint px = src[i];
-                uint a = px >> 24;
-                if (a == 255) dst[i] = px;
-                else if (a == 0) dst[i] = 0;
-                else
-                {
-                    uint r = ((px & 0xFF) * a + 127) / 255;
-                    uint g = (((px >> 8) & 0xFF) * a + 127) / 255;
-                    uint b = (((px >> 16) & 0xFF) * a + 127) / 255;
-                    dst[i] = r | (g << 8) | (b << 16) | (a << 24);
-                }
-            }
+            for (int i = 0; i < src.Length; i++) dst[i] = Premultiplied(src[i]);
             return;
         }
         for (int i = 0; i < pixels * 4; i += 4)
@@ -114,6 +102,7 @@ public static class PremultipliedAlpha
     }
 
     // One pixel as a little-endian RGBA word.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static uint Premultiplied(uint px)
     {
         if (!BitConverter.IsLittleEndian) px = System.Buffers.Binary.BinaryPrimitives.ReverseEndianness(px);
