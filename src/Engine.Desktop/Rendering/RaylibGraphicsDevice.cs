@@ -347,26 +347,8 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     }
 
     /// <summary>A shader by name from the content's shader folder (vertex part optional); null after one logged failure.</summary>
-    internal ShaderProgram? ResolveShader(string name)
-    {
-        if (string.IsNullOrEmpty(name)) return null;
-        if (_shaders.TryGetValue(name, out var cached)) return cached;
-        ShaderProgram? program = null;
-        string fs = Path.Combine(_shaderFolder, name + ".fs");
-        string vs = Path.Combine(_shaderFolder, name + ".vs");
-        if (!File.Exists(fs))
-        {
-            _log.Write(LogLevel.Error, nameof(RaylibGraphicsDevice), $"No shader '{name}' ({fs} is missing); drawing with the plain one.");
-        }
-        else
-        {
-            var shader = Raylib.LoadShader(File.Exists(vs) ? vs : Path.Combine(_shaderFolder, "base.vs"), fs);
-            if (Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault()) program = new ShaderProgram(name, shader);
-            else _log.Write(LogLevel.Error, nameof(RaylibGraphicsDevice), $"Shader '{name}' did not compile; drawing with the plain one.");
-        }
-        _shaders[name] = program;
-        return program;
-    }
+    internal ShaderProgram? ResolveShader(string name) =>
+        string.IsNullOrEmpty(name) ? null : ResolveShaderVariant(name, name, defines: "");
 
     /// <summary>
     /// A variant of a shader compiled with extra #define lines after its #version line, cached under
@@ -376,24 +358,37 @@ public sealed class RaylibGraphicsDevice : IGraphicsDevice, IDisposable
     internal ShaderProgram? ResolveShaderVariant(string key, string name, string defines)
     {
         if (_shaders.TryGetValue(key, out var cached)) return cached;
-        ShaderProgram? program = null;
+        _shaders[key] = LoadShaderProgram(key, name, defines);
+        return _shaders[key];
+    }
+
+    private ShaderProgram? LoadShaderProgram(string key, string name, string defines)
+    {
         string fs = Path.Combine(_shaderFolder, name + ".fs");
         string vs = Path.Combine(_shaderFolder, name + ".vs");
+        if (!File.Exists(fs))
+        {
+            _log.Write(LogLevel.Error, nameof(RaylibGraphicsDevice), $"No shader '{name}' ({fs} is missing); drawing with the plain one.");
+            return null;
+        }
         try
         {
             string source = File.ReadAllText(fs);
-            int line = source.IndexOf('\n');
-            source = line < 0 ? source + "\n" + defines : source[..(line + 1)] + defines + source[(line + 1)..];
+            if (defines.Length > 0)
+            {
+                int line = source.IndexOf('\n');
+                source = line < 0 ? source + "\n" + defines : source[..(line + 1)] + defines + source[(line + 1)..];
+            }
             var shader = Raylib.LoadShaderFromMemory(File.ReadAllText(File.Exists(vs) ? vs : Path.Combine(_shaderFolder, "base.vs")), source);
-            if (Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault()) program = new ShaderProgram(key, shader);
-            else _log.Write(LogLevel.Error, nameof(RaylibGraphicsDevice), $"Shader '{name}' ({defines.Replace('\n', ' ').Trim()}) did not compile.");
+            if (Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault()) return new ShaderProgram(key, shader);
+            string which = defines.Length > 0 ? $" ({defines.Replace('\n', ' ').Trim()})" : "";
+            _log.Write(LogLevel.Error, nameof(RaylibGraphicsDevice), $"Shader '{name}'{which} did not compile; drawing with the plain one.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Write(LogLevel.Error, nameof(RaylibGraphicsDevice), $"Shader '{name}' could not be read: {e.Message}");
         }
-        _shaders[key] = program;
-        return program;
+        return null;
     }
 
     internal float Time => _time;
