@@ -74,12 +74,7 @@ public sealed class DrawContext
     public void DrawRect(Vector3 position, float rotationDegrees, float pixelsPerUnit, float x0, float y0, float x1, float y1,
         Vector4 uv, Color color, Texture? texture, Material? material, BlendMode blend)
     {
-        var c = View.ToScreen(position.X, position.Y, pixelsPerUnit);
-        // Screen axes of the object: its right and up, turned by the camera and flipped for y down.
-        float rel = (rotationDegrees - View.RotationDegrees) * (MathF.PI / 180f);
-        float cos = MathF.Cos(rel) * pixelsPerUnit, sin = MathF.Sin(rel) * pixelsPerUnit;
-        var right = new Vector2(cos, -sin);
-        var up = new Vector2(-sin, -cos);
+        var (c, right, up) = ScreenAxes(position, rotationDegrees, pixelsPerUnit);
         Device.SetState(texture, material, blend);
         Device.DrawQuad(
             new DrawVertex(c + right * x0 + up * y0, new Vector2(uv.X, uv.W), color),
@@ -101,11 +96,7 @@ public sealed class DrawContext
             DrawRect(position, rotationDegrees, pixelsPerUnit, x0, y0, x1, y1, uv, color, texture, material, blend);
             return;
         }
-        var c = View.ToScreen(position.X, position.Y, pixelsPerUnit);
-        float rel = (rotationDegrees - View.RotationDegrees) * (MathF.PI / 180f);
-        float cos = MathF.Cos(rel) * pixelsPerUnit, sin = MathF.Sin(rel) * pixelsPerUnit;
-        var right = new Vector2(cos, -sin);
-        var up = new Vector2(-sin, -cos);
+        var (c, right, up) = ScreenAxes(position, rotationDegrees, pixelsPerUnit);
         var verts = Scratch((n - 2) * 3);
         // A fan from the first corner: the polygon is convex.
         var first = OutlineVertex(outline[0], c, right, up, x0, y0, x1, y1, uv, color);
@@ -121,6 +112,16 @@ public sealed class DrawContext
         }
         Device.SetState(texture, material, blend);
         Device.DrawTriangles(verts.AsSpan(0, k));
+    }
+
+    // Where a point lands on screen, and the screen axes of an object there: its right and up, turned
+    // by the camera and flipped for y down, a world unit long each.
+    private (Vector2 Centre, Vector2 Right, Vector2 Up) ScreenAxes(Vector3 position, float rotationDegrees, float pixelsPerUnit)
+    {
+        var c = View.ToScreen(position.X, position.Y, pixelsPerUnit);
+        float rel = (rotationDegrees - View.RotationDegrees) * (MathF.PI / 180f);
+        float cos = MathF.Cos(rel) * pixelsPerUnit, sin = MathF.Sin(rel) * pixelsPerUnit;
+        return (c, new Vector2(cos, -sin), new Vector2(-sin, -cos));
     }
 
     // A corner at fractions (a, b) of the rectangle; v runs from uv.W at y0 to uv.Y at y1, as in DrawRect.
